@@ -1,0 +1,70 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its entity's forward. Screen points have their origin
+/// at the bottom left, y up, in pixels of the app's screen size.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public Color ClearColor { get; set; } = new(0.55f, 0.7f, 0.9f);
+    /// <summary>Higher depth draws later (on top).</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? Main(World world)
+    {
+        Camera? first = null;
+        foreach (var c in world.FindObjectsOfType<Camera>())
+        {
+            if (!c.Enabled) continue;
+            if (c.Entity.Tag == MainCameraTag) return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    public static Camera? Main() => World.Current == null ? null : Main(World.Current);
+
+    private float Width => World.App.ScreenWidth;
+    private float Height => World.App.ScreenHeight;
+    private float TanHalf => MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+
+    /// <summary>Screen x, y in pixels and z the distance in front of the camera (negative behind it).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        if (MathF.Abs(local.Z) < 1e-6f) local.Z = 1e-6f;
+        float aspect = Width / MathF.Max(1f, Height);
+        float ndcX = local.X / (local.Z * TanHalf * aspect);
+        float ndcY = local.Y / (local.Z * TanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * Width, (ndcY + 1f) * 0.5f * Height, local.Z);
+    }
+
+    /// <summary>A ray from the camera through a screen point (bottom-left origin).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        float aspect = Width / MathF.Max(1f, Height);
+        float ndcX = screen.X / MathF.Max(1f, Width) * 2f - 1f;
+        float ndcY = screen.Y / MathF.Max(1f, Height) * 2f - 1f;
+        var dirLocal = new Vector3(ndcX * TanHalf * aspect, ndcY * TanHalf, 1f);
+        var dir = Vector3.Normalize(Vector3.Transform(dirLocal, Transform.Rotation));
+        return new Ray(Transform.Position + dir * NearClip, dir);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        // z is the distance along the forward axis
+        float along = Vector3.Dot(ray.Direction, Transform.Forward);
+        return Transform.Position + ray.Direction * (screen.Z / MathF.Max(1e-6f, along));
+    }
+}

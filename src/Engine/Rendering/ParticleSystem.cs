@@ -1,0 +1,135 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+
+    public readonly float Life01 => Lifetime > 0f ? Age / Lifetime : 1f;
+}
+
+/// <summary>
+/// A simple emitter: a burst at play and/or a steady rate while emitting; particles fly out
+/// in a cone around the entity's up axis (or a sphere), fall with gravity and fade from the
+/// start colour to the end colour. Simulated in scaled time, in world space.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private Particle[] particles = new Particle[64];
+    private float emitCarry;
+    private float playTime;
+
+    public bool PlayOnAwake { get; set; } = true;
+    public bool Loop { get; set; }
+    /// <summary>Seconds of emission per play (ignored when looping).</summary>
+    public float Duration { get; set; } = 1f;
+    public float StartLifetime { get; set; } = 1f;
+    public float StartSpeed { get; set; } = 3f;
+    public float SpeedJitter { get; set; } = 0.3f;
+    public float StartSize { get; set; } = 0.1f;
+    public float EndSize { get; set; } = 0.1f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    /// <summary>Particles per second while emitting.</summary>
+    public float Rate { get; set; } = 10f;
+    /// <summary>Particles released at once when play starts.</summary>
+    public int Burst { get; set; }
+    /// <summary>Half-angle of the emission cone in degrees; 180 emits in every direction.</summary>
+    public float ConeAngle { get; set; } = 25f;
+    public float Gravity { get; set; } = 0f;
+    public int MaxParticles { get; set; } = 500;
+
+    public bool IsPlaying { get; private set; }
+    /// <summary>Emission on or off; live particles keep flying either way.</summary>
+    public bool Emitting { get; set; } = true;
+    public int Count { get; private set; }
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        Emitting = true;
+        playTime = 0f;
+        emitCarry = 0f;
+        for (int i = 0; i < Burst; i++) Emit();
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop() => Emitting = false;
+
+    public void Clear() => Count = 0;
+
+    public bool IsAlivePlaying => IsPlaying && (Emitting || Count > 0);
+
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        if (IsPlaying && Emitting)
+        {
+            playTime += dt;
+            if (!Loop && playTime > Duration) Emitting = false;
+            else
+            {
+                emitCarry += Rate * dt;
+                while (emitCarry >= 1f)
+                {
+                    emitCarry -= 1f;
+                    Emit();
+                }
+            }
+        }
+        var g = new Vector3(0f, -Gravity, 0f);
+        int w = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age > p.Lifetime) continue;
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+            p.Size = StartSize + (EndSize - StartSize) * p.Life01;
+            particles[w++] = p;
+        }
+        Count = w;
+        if (IsPlaying && !Emitting && Count == 0) IsPlaying = false;
+    }
+
+    public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life01);
+
+    private void Emit()
+    {
+        if (Count >= MaxParticles) return;
+        if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+        var rng = World.Rng;
+        Vector3 dir;
+        if (ConeAngle >= 180f) dir = rng.OnUnitSphere();
+        else
+        {
+            float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * Mathx.Deg2Rad);
+            var c = rng.InsideUnitCircle() * spread;
+            dir = Vector3.Normalize(Transform.TransformDirection(new Vector3(c.X, 1f, c.Y)));
+        }
+        float speed = StartSpeed * (1f + SpeedJitter * (rng.Value() * 2f - 1f));
+        particles[Count++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = dir * speed,
+            Age = 0f,
+            Lifetime = StartLifetime,
+            Size = StartSize,
+        };
+    }
+}
