@@ -89,23 +89,22 @@ public sealed class World
     public void Step(float dt)
     {
         MakeCurrent();
-        Time.Advance(dt);                                               // 1
-        foreach (var s in systems) Safe(s.NetworkReceive, s);           // 2
-        RunStarts();                                                    // 3
-        foreach (var s in systems) Safe(s.RoutePointer, s);             // 4
-        RunFixedSteps();                                                // 5
-        float scaled = Time.DeltaTime;
-        foreach (var s in systems) Safe(() => s.MoveAgents(scaled), s); // 6
-        RunCallbacks(updaters, static b => b.Update());                 // 7
-        RunDelayedCalls();                                              // 8
+        Time.Advance(dt);                                                   // 1
+        RunSystems(static (s, _) => s.NetworkReceive());                    // 2
+        RunStarts();                                                        // 3
+        RunSystems(static (s, _) => s.RoutePointer());                      // 4
+        RunFixedSteps();                                                    // 5
+        RunSystems(static (s, dt) => s.MoveAgents(dt), Time.DeltaTime);     // 6
+        RunCallbacks(updaters, static b => b.CallUpdate());                 // 7
+        RunDelayedCalls();                                                  // 8
         RunRoutines();
-        foreach (var s in systems) Safe(() => s.Animate(scaled), s);    // 9
-        RunCallbacks(lateUpdaters, static b => b.LateUpdate());         // 10
-        foreach (var s in systems) Safe(s.BeginGui, s);                 // 11
-        RunCallbacks(guiDrawers, static b => b.OnGui());
-        foreach (var s in systems) Safe(s.EndGui, s);
-        foreach (var s in systems) Safe(s.NetworkSend, s);              // 12
-        FlushDestroyed();                                               // 13
+        RunSystems(static (s, dt) => s.Animate(dt), Time.DeltaTime);        // 9
+        RunCallbacks(lateUpdaters, static b => b.CallLateUpdate());         // 10
+        RunSystems(static (s, _) => s.BeginGui());                          // 11
+        RunCallbacks(guiDrawers, static b => b.CallOnGui());
+        RunSystems(static (s, _) => s.EndGui());
+        RunSystems(static (s, _) => s.NetworkSend());                       // 12
+        FlushDestroyed();                                                   // 13
         Scenes.ApplyPending();                                          // 14
     }
 
@@ -118,7 +117,7 @@ public sealed class World
             b.StartQueued = false;
             if (b.Started || !b.IsAlive || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Call(b, static x => x.Start());
+            Call(b, static x => x.CallStart());
         }
         pendingStart.Clear();
     }
@@ -132,7 +131,7 @@ public sealed class World
         while (fixedAccumulator >= step - 1e-7 && guard++ < 50)
         {
             fixedAccumulator -= step;
-            foreach (var s in systems) Safe(() => s.FixedStep(step), s);
+            RunSystems(static (s, dt) => s.FixedStep(dt), step);
         }
     }
 
@@ -168,9 +167,7 @@ public sealed class World
                 call.Owner.Invokes?.Remove(call);
                 removed = true;
             }
-            var owner = call.Owner;
-            var target = call.Call!;
-            Call(owner, b => target(b));
+            CallByName(call);
         }
         if (removed) delayedCalls.RemoveAll(c => c.Cancelled);
     }
@@ -240,9 +237,9 @@ public sealed class World
         {
             if (!callbackKinds.TryGetValue(t, out var k))
             {
-                k = (MethodCache.Overrides(t, nameof(Behaviour.Update), typeof(Behaviour)),
-                     MethodCache.Overrides(t, nameof(Behaviour.LateUpdate), typeof(Behaviour)),
-                     MethodCache.Overrides(t, nameof(Behaviour.OnGui), typeof(Behaviour)));
+                k = (MethodCache.Overrides(t, "Update", typeof(Behaviour)),
+                     MethodCache.Overrides(t, "LateUpdate", typeof(Behaviour)),
+                     MethodCache.Overrides(t, "OnGui", typeof(Behaviour)));
                 callbackKinds[t] = k;
             }
             return k;
@@ -256,13 +253,13 @@ public sealed class World
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Call(b, static x => x.Awake());
+            Call(b, static x => x.CallAwake());
             if (!b.IsAlive || !b.Entity.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.EnableCalled)
         {
             b.EnableCalled = true;
-            Call(b, static x => x.OnEnable());
+            Call(b, static x => x.CallOnEnable());
         }
         if (b.Enabled && !b.Started && !b.StartQueued)
         {
@@ -282,7 +279,7 @@ public sealed class World
         if (b.EnableCalled)
         {
             b.EnableCalled = false;
-            Call(b, static x => x.OnDisable());
+            Call(b, static x => x.CallOnDisable());
         }
         b.StopAllRoutines();
     }
@@ -298,7 +295,7 @@ public sealed class World
         else if (b.EnableCalled)
         {
             b.EnableCalled = false;
-            Call(b, static x => x.OnDisable());
+            Call(b, static x => x.CallOnDisable());
         }
     }
 
@@ -315,15 +312,30 @@ public sealed class World
         }
     }
 
-    private static void Safe(Action action, WorldSystem s)
+    private static void CallByName(DelayedCall call)
     {
         try
         {
-            action();
+            call.Call!(call.Owner);
         }
         catch (Exception e)
         {
-            Log.Error($"{s.GetType().Name}: {e}");
+            Log.Error($"{call.Owner.GetType().Name}.{call.Method} on '{call.Owner.Entity.Name}': {e}");
+        }
+    }
+
+    private void RunSystems(Action<WorldSystem, float> hook, float dt = 0f)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                hook(systems[i], dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{systems[i].GetType().Name}: {e}");
+            }
         }
     }
 
@@ -417,20 +429,20 @@ public sealed class World
                 if (c is Behaviour b && b.EnableCalled)
                 {
                     b.EnableCalled = false;
-                    Call(b, static x => x.OnDisable());
+                    Call(b, static x => x.CallOnDisable());
                 }
         }
         foreach (var e in tree)
         {
             foreach (var c in e.Components.ToArray())
             {
-                if (c is Behaviour b && b.Awoken && c.IsAlive) Call(b, static x => x.OnDestroy());
+                if (c is Behaviour b && b.Awoken && c.IsAlive) Call(b, static x => x.CallOnDestroy());
             }
         }
         foreach (var e in tree)
         {
             foreach (var c in e.Components) Kill(c);
-            foreach (var s in systems) Safe(() => s.EntityRemoved(e), s);
+            RunSystems((s, _) => s.EntityRemoved(e));
             e.IsAlive = false;
         }
         root.Transform.DetachForDestroy();
@@ -451,9 +463,9 @@ public sealed class World
             if (b.EnableCalled)
             {
                 b.EnableCalled = false;
-                Call(b, static x => x.OnDisable());
+                Call(b, static x => x.CallOnDisable());
             }
-            if (b.Awoken) Call(b, static x => x.OnDestroy());
+            if (b.Awoken) Call(b, static x => x.CallOnDestroy());
         }
         Kill(c);
         c.Entity.RemoveComponent(c);
@@ -501,7 +513,7 @@ public sealed class World
 
     internal void NotifySceneLoaded(string name)
     {
-        foreach (var s in systems) Safe(() => s.SceneLoaded(name), s);
+        RunSystems((s, _) => s.SceneLoaded(name));
     }
 
     // ---- look-ups ----

@@ -52,7 +52,7 @@ public sealed class ParticleSystem : Behaviour
     public int Count { get; private set; }
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake) Play();
     }
@@ -73,7 +73,7 @@ public sealed class ParticleSystem : Behaviour
 
     public bool IsAlivePlaying => IsPlaying && (Emitting || Count > 0);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Tests.Core;
+
+public class LookupTests
+{
+    [Fact]
+    public void FindByNameSkipsInactiveAndTakesTheFirstInCreationOrder()
+    {
+        var world = new World(1);
+        var hidden = new Entity(world, "Music");
+        hidden.SetActive(false);
+        var first = new Entity(world, "Music");
+        _ = new Entity(world, "Music");
+        Assert.Same(first, world.Find("Music"));
+        first.SetActive(false);
+        Assert.NotSame(hidden, world.Find("Music"));
+        Assert.NotNull(world.Find("Music"));
+    }
+
+    [Fact]
+    public void TransformFindSeesInactiveDirectChildrenOnly()
+    {
+        var world = new World(1);
+        var root = new Entity(world, "root");
+        var child = new Entity(world, "Health", root.Transform);
+        var grandchild = new Entity(world, "Healthbar", child.Transform);
+        child.SetActive(false);
+        Assert.Same(child.Transform, root.Transform.Find("Health"));
+        Assert.Null(root.Transform.Find("Healthbar"));
+        Assert.Same(grandchild.Transform, root.Transform.Find("Health/Healthbar"));
+    }
+
+    [Fact]
+    public void TagsAreFoundInCreationOrderAndComponentsDepthFirst()
+    {
+        var world = new World(1);
+        var a = new Entity(world, "a") { Tag = "Enemy" };
+        var b = new Entity(world, "b") { Tag = "Enemy" };
+        Assert.Equal(new[] { a, b }, world.FindAllWithTag("Enemy"));
+
+        var root = new Entity(world, "root");
+        var left = new Entity(world, "left", root.Transform);
+        var leftLeaf = new Entity(world, "leftLeaf", left.Transform);
+        var right = new Entity(world, "right", root.Transform);
+        var deep = leftLeaf.AddComponent<Probe>();
+        right.AddComponent<Probe>();
+        Assert.Same(deep, root.GetComponentInChildren<Probe>());
+        leftLeaf.SetActive(false);
+        Assert.Same(right.GetComponent<Probe>(), root.GetComponentInChildren<Probe>());
+        Assert.Same(deep, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(350f, 10f, 200f)]
+    [InlineData(89f, 270f, 0f)]
+    [InlineData(300f, 123f, 5f)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var back = Rotation.ToEuler(Rotation.Euler(x, y, z));
+        var again = Rotation.Euler(back);
+        Assert.True(Rotation.Angle(Rotation.Euler(x, y, z), again) < 0.05f);
+        Assert.InRange(back.X, 0f, 360f - float.Epsilon);
+        Assert.InRange(back.Y, 0f, 360f - float.Epsilon);
+        if (x < 89f) Assert.Equal(y, back.Y, 2);
+    }
+
+    [Fact]
+    public void AxesFollowTheLeftHandedConvention()
+    {
+        // positive yaw turns forward toward +X, positive pitch looks down
+        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, 90, 0)));
+        AssertNear(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(90, 0, 0)));
+        var q = Rotation.LookRotation(new Vector3(1, 0, 1));
+        AssertNear(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
+        Assert.Equal(45f, Rotation.ToEuler(q).Y, 2);
+    }
+
+    [Fact]
+    public void ReparentingKeepsWorldPlacementUnlessAskedNotTo()
+    {
+        var world = new World(1);
+        var holder = new Entity(world, "holder");
+        holder.Transform.LocalPosition = new Vector3(10, 0, 0);
+        holder.Transform.LocalRotation = Rotation.Euler(0, 90, 0);
+        holder.Transform.LocalScale = new Vector3(2, 2, 2);
+        var thing = new Entity(world, "thing");
+        thing.Transform.Position = new Vector3(1, 2, 3);
+
+        thing.Transform.SetParent(holder.Transform);
+        AssertNear(new Vector3(1, 2, 3), thing.Transform.Position);
+        AssertNear(Vector3.One, thing.Transform.LossyScale);
+
+        thing.Transform.SetParent(null);
+        AssertNear(new Vector3(1, 2, 3), thing.Transform.Position);
+
+        thing.Transform.SetParent(holder.Transform, keepWorld: false);
+        AssertNear(new Vector3(1, 2, 3), thing.Transform.LocalPosition);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
