@@ -11,5 +11,6 @@ public static class GameContent
     public static void Register(World world)
     {
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
+        Audio.AudioContent.Register(world);
     }
 }

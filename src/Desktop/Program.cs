@@ -1,6 +1,58 @@
+using System.Globalization;
+using Keepfall.Content;
+using Keepfall.Engine.Core;
+
 namespace Keepfall.Desktop;
 
+/// <summary>
+/// The game's entry point: reads the command line, builds the world and its content, and
+/// hands it to the desktop host. Exit codes: 0 done, 1 no window or the screenshot could not
+/// be written, 2 bad command line or unknown scene.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        // numbers in logs and saves read the same on every machine
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        var command = CommandLine.Parse(args);
+        if (command.HelpRequested)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (command.Error != null)
+        {
+            Console.Error.WriteLine(command.Error);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        var options = command.Options;
+        if (options.Host || options.JoinAddress != null) Log.Info("Network play is not available yet; starting a local game");
+
+        int seed = options.Seed ?? Environment.TickCount;
+        var app = new App { IsDeveloper = options.Developer };
+        var prefs = new FilePrefs(Path.Combine(FilePrefs.DataDirectory(options.DataDir), FilePrefs.FileName));
+        var world = new World(seed, prefs, app);
+        GameContent.Register(world);
+
+        // asked for now, built by the host once its layers are in place, before the first frame
+        string scene = options.Scene ?? GameContent.FirstScene;
+        if (!world.Scenes.Load(scene))
+        {
+            var known = Enumerable.Range(0, world.Scenes.Count).Select(i => world.Scenes.NameOf(i));
+            Log.Error($"Known scenes: {string.Join(", ", known)}");
+            return 2;
+        }
+        Log.Info($"Keepfall: scene {scene}, seed {seed}{(options.Headless ? ", headless" : "")}");
+
+        var host = new DesktopHost(world, options);
+        // ---- desktop layers (input, UI, audio) are added here, in the order they run ----
+        host.Add(new Input.InputLayer());
+        host.Add(new Ui.UiLayer());
+        host.Add(new Audio.AudioLayer());
+        return host.Run();
+    }
 }

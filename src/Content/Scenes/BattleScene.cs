@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Scenes;
 
@@ -24,6 +25,10 @@ public static class BattleScene
 
     public static void Build(World world)
     {
+        // The battle's lists start fresh before any object of the scene starts, whichever
+        // battle this is; the level-mode controller resets again in its own order.
+        GameModel.ResetBattleState();
+
         var render = RenderSettings.Of(world);
         render.Fog = true;
         render.FogMode = FogMode.Linear;
@@ -46,12 +51,14 @@ public static class BattleScene
         BuildCastle(world, "EnemyCastle", CastleDistance, EnemyBanner, facing: -90f);
 
         var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.LocalPosition = new Vector3(-35f, 16f, -38f);
-        cam.Transform.LocalRotation = Rotation.Euler(20f, 38f, 0f);
+        cam.Transform.LocalPosition = new Vector3(0f, 24f, -82f);
+        cam.Transform.LocalRotation = Rotation.Euler(14f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.ClearColor = Haze;
         camera.FarClip = 500f;
+        PlaceholderHud.Build(world);
+        BattleAudio.Build(world);
     }
 
     private static void BuildGround(World world)
@@ -59,15 +66,15 @@ public static class BattleScene
         var sand = new Material("Sand", Sand);
         var dunes = new Material("Dunes", SandDark);
         var ground = new Entity(world, "Ground") { Tag = "Battle ground" };
-        Shape.Add(ground, ShapeKind.Plane, new Vector3(FieldLength * 2f, 0f, FieldWidth * 2f), sand);
+        // wider than the fog's end, so its edge never shows in the haze
+        Shape.Add(ground, ShapeKind.Plane, new Vector3(700f, 0f, 600f), sand);
 
-        // a few low dunes beyond the battle strip so the horizon is not a flat line
+        // low dunes behind the battle strip so the horizon is not a flat line
         var rng = new Rng(7);
         for (int i = 0; i < 24; i++)
         {
-            float side = i % 2 == 0 ? 1f : -1f;
             var dune = new Entity(world, "Dune", ground.Transform);
-            dune.Transform.LocalPosition = new Vector3(rng.Range(-FieldLength, FieldLength), -0.6f, side * rng.Range(30f, 100f));
+            dune.Transform.LocalPosition = new Vector3(rng.Range(-FieldLength, FieldLength), -0.6f, rng.Range(45f, 140f));
             dune.Transform.LocalScale = new Vector3(rng.Range(10f, 26f), rng.Range(1.5f, 4f), rng.Range(8f, 18f));
             Shape.Add(dune, ShapeKind.Sphere, Vector3.One, dunes);
         }
@@ -83,7 +90,7 @@ public static class BattleScene
         root.Transform.LocalRotation = Rotation.Euler(0f, facing, 0f);
 
         Part(root, "Keep", new Vector3(0f, 5f, 0f), new Vector3(8f, 10f, 8f), ShapeKind.Box, stone);
-        Part(root, "Gate", new Vector3(0f, 2f, 4.05f), new Vector3(3f, 4f, 0.3f), ShapeKind.Box, dark);
+        Part(root, "Gate", new Vector3(0f, 2f, 6.2f), new Vector3(3f, 4f, 0.3f), ShapeKind.Box, dark);
         for (int i = 0; i < 4; i++)
         {
             float sx = i % 2 == 0 ? -1f : 1f;

@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Keepfall.Desktop;
+
+/// <summary>
+/// The desktop's command line: <c>--name value</c> pairs and flags. Anything it does not
+/// know, or a value it cannot read, is an error the caller reports with <see cref="Usage"/>.
+/// </summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: Keepfall [options]
+          --scene NAME        start in the scene NAME (default: the game's first scene)
+          --headless          no window: fixed 60 Hz steps, as fast as possible
+                              (without --frames it runs until the game quits)
+          --frames N          stop after N frames (N >= 1)
+          --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
+          --seed N            seed the game's randomness with the integer N
+          --data-dir DIR      keep preferences in DIR
+          --dev               developer mode
+          --host              host a network game (not available yet)
+          --join ADDRESS      join a network game at ADDRESS (not available yet)
+          --help              show this text
+
+        """;
+
+    public DesktopOptions Options { get; }
+    /// <summary>Why the command line was refused; null when it was read.</summary>
+    public string? Error { get; }
+    public bool HelpRequested { get; }
+
+    private CommandLine(DesktopOptions options, string? error, bool help)
+    {
+        Options = options;
+        Error = error;
+        HelpRequested = help;
+    }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    return new CommandLine(o, null, help: true);
+                case "--headless": o = o with { Headless = true }; break;
+                case "--dev": o = o with { Developer = true }; break;
+                case "--host": o = o with { Host = true }; break;
+                case "--scene":
+                case "--screenshot":
+                case "--data-dir":
+                case "--join":
+                case "--frames":
+                case "--seed":
+                    if (!TryValue(args, ref i, out var value))
+                        return Fail(o, $"{arg} needs a value");
+                    var (next, error) = WithValue(o, arg, value);
+                    if (error != null) return Fail(o, error);
+                    o = next;
+                    break;
+                default:
+                    return Fail(o, $"Unknown option '{arg}'");
+            }
+        }
+        if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
+        return new CommandLine(o, null, help: false);
+    }
+
+    private static (DesktopOptions Options, string? Error) WithValue(DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--scene": return (o with { Scene = value }, null);
+            case "--screenshot": return (o with { Screenshot = value }, null);
+            case "--data-dir": return (o with { DataDir = value }, null);
+            case "--join": return (o with { JoinAddress = value }, null);
+            case "--frames":
+                if (!TryInt(value, out int frames) || frames < 1) return (o, $"--frames needs a whole number of at least 1, not '{value}'");
+                return (o with { Frames = frames }, null);
+            default: // --seed
+                if (!TryInt(value, out int seed)) return (o, $"--seed needs a whole number, not '{value}'");
+                return (o with { Seed = seed }, null);
+        }
+    }
+
+    // a following option is not a value: "--scene --headless" lacks its name
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)
+    {
+        value = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0) return false;
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static CommandLine Fail(DesktopOptions o, string error) => new(o, error, help: false);
+}

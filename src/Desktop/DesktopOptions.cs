@@ -1,0 +1,21 @@
+namespace Keepfall.Desktop;
+
+/// <summary>What the command line asked for. Absent options keep these defaults.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The scene to start in; null for the game's first scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>No window: fixed 60 Hz steps, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many frames; null runs until the game quits or the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>A PNG of the last frame is written here (windowed runs only).</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Null picks a fresh seed each run.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Where preferences are kept; null for the usual data folder.</summary>
+    public string? DataDir { get; init; }
+    public bool Developer { get; init; }
+    public bool Host { get; init; }
+    public string? JoinAddress { get; init; }
+}

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Keepfall.Engine.Core;
+using Raylib_cs;
+
+namespace Keepfall.Desktop;
+
+/// <summary>The one desktop window. Opening it opens no audio device: sound is a layer's business.</summary>
+public static partial class GameWindow
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Keepfall";
+    public const int FramesPerSecond = 60;
+    private const int MinWidth = 320, MinHeight = 180;
+
+    /// <summary>Opens the window; false (with a log line) when there is no display to open it on.</summary>
+    public static bool Open()
+    {
+        // raylib carries on into GL calls after a failed start and crashes the process, so look first
+        if (OperatingSystem.IsLinux() && !CanReachXServer())
+        {
+            Log.Error("No display to open the window on (is DISPLAY set?); run with --headless, or under xvfb-run");
+            return false;
+        }
+        // raylib's own chatter would drown the game's log; its warnings still show
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // a soft wish: a display without multisampled visuals gives the closest it has
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (OpenGL 3.3 is needed); run with --headless");
+            return false;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetTargetFPS(FramesPerSecond);
+        // Escape is the game's to handle, not a way out
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+
+    private static bool CanReachXServer()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

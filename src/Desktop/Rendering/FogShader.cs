@@ -1,0 +1,108 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Keepfall.Desktop.Rendering;
+
+/// <summary>
+/// Our one shader: vertex colours (lighting is already in them) faded toward the fog
+/// colour by the distance from the camera. The attribute and matrix names are raylib's
+/// defaults, so its batch feeds the shader without any set-up of ours.
+/// </summary>
+internal sealed class FogShader : IDisposable
+{
+    private const string VertexCode =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 worldPosition;
+        out vec4 color;
+        void main()
+        {
+            // the batch holds world positions: the view is raylib's modelview matrix
+            worldPosition = vertexPosition;
+            color = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode =
+        """
+        #version 330
+        in vec3 worldPosition;
+        in vec4 color;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform int fogMode;        // 0 none, 1 linear, 2 exponential, 3 exponential squared
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            float dist = length(worldPosition - cameraPosition);
+            float clearness = 1.0;
+            if (fogMode == 1) clearness = (fogEnd - dist) / max(fogEnd - fogStart, 0.0001);
+            else if (fogMode == 2) clearness = exp(-fogDensity * dist);
+            else if (fogMode == 3) { float d = fogDensity * dist; clearness = exp(-d * d); }
+            clearness = clamp(clearness, 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, color.rgb, clearness), color.a);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int cameraPosition, fogColor, fogMode, fogStart, fogEnd, fogDensity;
+
+    /// <summary>False when the driver refused the shader: the scene is then drawn without fog.</summary>
+    public bool IsReady { get; }
+
+    public FogShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsReady)
+        {
+            Log.Error("The fog shader did not compile; drawing without fog");
+            return;
+        }
+        cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogMode = Raylib.GetShaderLocation(shader, "fogMode");
+        fogStart = Raylib.GetShaderLocation(shader, "fogStart");
+        fogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
+        fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+    }
+
+    /// <summary>Sets this frame's fog and starts drawing through the shader.</summary>
+    public void Begin(RenderSettings settings, Vector3 cameraInRaylibSpace)
+    {
+        if (!IsReady) return;
+        int mode = !settings.Fog ? 0 : settings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        var c = settings.FogColor;
+        Raylib.SetShaderValue(shader, cameraPosition, cameraInRaylibSpace, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogMode, mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, fogStart, settings.FogStart, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, fogEnd, settings.FogEnd, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, fogDensity, settings.FogDensity, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(shader);
+    }
+
+    public void End()
+    {
+        if (IsReady) Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (IsReady) Raylib.UnloadShader(shader);
+    }
+}

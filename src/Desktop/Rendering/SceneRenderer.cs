@@ -1,0 +1,204 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Keepfall.Engine.Rendering.Camera;
+using EngineColor = Keepfall.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using Transform = Keepfall.Engine.Core.Transform;
+
+namespace Keepfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world as the main camera sees it: every enabled shape of every active entity
+/// that is inside the view, then the particles, lit on the CPU and fogged by our shader.
+/// Call between BeginDrawing and EndDrawing. Nothing is allocated per frame: the world's
+/// lists are read by index.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly SceneLights lights = new();
+    private readonly TriangleBatch batch;
+    private readonly FogShader fog = new();
+    private ViewVolume view;
+    private const float SmallSpherePixels = 16f; // below this a sphere's facets don't show
+    private bool toldNoCamera;
+
+    public SceneRenderer() => batch = new TriangleBatch(lights);
+
+    public void Draw(World world)
+    {
+        var settings = RenderSettings.Of(world);
+        var camera = EngineCamera.Main(world);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRaylib(settings.SkyColor));
+            if (!toldNoCamera) Log.Warning("No camera in the scene: nothing is drawn");
+            toldNoCamera = true;
+            return;
+        }
+        toldNoCamera = false;
+
+        var eye = camera.Transform.Position;
+        var raylibCamera = new Camera3D(
+            TriangleBatch.ToRaylib(eye),
+            TriangleBatch.ToRaylib(eye + camera.Transform.Forward),
+            TriangleBatch.ToRaylib(camera.Transform.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+        float near = MathF.Max(0.01f, camera.NearClip);
+        float far = MathF.Max(near + 0.01f, camera.FarClip);
+        Rlgl.SetClipPlanes(near, far);
+        view.Set(camera, near, far, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Raylib.BeginMode3D(raylibCamera);
+        lights.Gather(world, settings);
+        fog.Begin(settings, raylibCamera.Position);
+        DrawShapes(world, eye);
+        DrawParticles(world, camera.Transform);
+        fog.End();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawShapes(World world, Vector3 eye)
+    {
+        var entities = world.Entities;
+        for (int i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
+            var components = e.Components;
+            bool placed = false;
+            Matrix4x4 toWorld = default;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not Shape shape || !shape.Enabled || !shape.IsAlive) continue;
+                if (!placed)
+                {
+                    toWorld = e.Transform.LocalToWorld;
+                    placed = true;
+                }
+                DrawShape(shape, toWorld, eye);
+            }
+        }
+    }
+
+    private void DrawShape(Shape shape, in Matrix4x4 toWorld, Vector3 eye)
+    {
+        var color = shape.Color;
+        bool unlit = shape.Material?.Unlit ?? false;
+        var size = shape.Size;
+        switch (shape.Kind)
+        {
+            case ShapeKind.Box: DrawMesh(UnitMesh.Box, Place(size, shape.Offset, toWorld), color, unlit); break;
+            case ShapeKind.Sphere: DrawSphere(Place(size, shape.Offset, toWorld), color, unlit); break;
+            case ShapeKind.Cylinder: DrawMesh(UnitMesh.Cylinder, Place(size, shape.Offset, toWorld), color, unlit); break;
+            case ShapeKind.Plane: DrawMesh(UnitMesh.Plane, Place(new Vector3(size.X, 1f, size.Z), shape.Offset, toWorld), color, unlit); break;
+            case ShapeKind.Capsule: DrawCapsule(size, shape.Offset, toWorld, color, unlit); break;
+            case ShapeKind.Line: DrawLine(shape, toWorld, eye, color, unlit); break;
+        }
+    }
+
+    private void DrawMesh(UnitMesh mesh, in Matrix4x4 model, EngineColor color, bool unlit)
+    {
+        if (view.Sees(model)) batch.Mesh(mesh, model, color, unlit);
+    }
+
+    private void DrawSphere(in Matrix4x4 model, EngineColor color, bool unlit)
+    {
+        if (!view.Sees(model)) return;
+        var mesh = view.PixelsAcross(model) < SmallSpherePixels ? UnitMesh.SmallSphere : UnitMesh.Sphere;
+        batch.Mesh(mesh, model, color, unlit);
+    }
+
+    private static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * toWorld;
+
+    /// <summary>A tube between two half-spheres; the caps' radius is half the narrower diameter, at most half the height.</summary>
+    private void DrawCapsule(Vector3 size, Vector3 offset, in Matrix4x4 toWorld, EngineColor color, bool unlit)
+    {
+        if (!view.Sees(Place(size, offset, toWorld))) return;
+        float radius = MathF.Min(MathF.Min(size.X, size.Z) * 0.5f, size.Y * 0.5f);
+        float tube = size.Y - 2f * radius;
+        var cap = new Vector3(size.X, 2f * radius, size.Z);
+        var toCap = new Vector3(0f, tube * 0.5f, 0f);
+        if (tube > 1e-4f) batch.Mesh(UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
+        batch.Mesh(UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
+        batch.Mesh(UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
+    }
+
+    /// <summary>
+    /// A flat strip turned toward the camera: two triangles, however thin. Its ends are in the
+    /// entity's local space; its width scales with the entity.
+    /// </summary>
+    private void DrawLine(Shape shape, in Matrix4x4 toWorld, Vector3 eye, EngineColor color, bool unlit)
+    {
+        var a = Vector3.Transform(shape.LineStart + shape.Offset, toWorld);
+        var b = Vector3.Transform(shape.LineEnd + shape.Offset, toWorld);
+        var along = b - a;
+        if (along.LengthSquared() < 1e-12f) return;
+        float scale = (new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length()
+            + new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length()
+            + new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()) / 3f;
+        var toEye = eye - (a + b) * 0.5f;
+        var side = Vector3.Cross(along, toEye);
+        // seen end-on: any sideways direction will do
+        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, MathF.Abs(along.Y) < 0.9f * along.Length() ? Vector3.UnitY : Vector3.UnitX);
+        float halfWidth = shape.Width * scale * 0.5f;
+        if (!view.Sees((a + b) * 0.5f, along.Length() * 0.5f + halfWidth)) return;
+        side = Vector3.Normalize(side) * halfWidth;
+        Vector3 p0 = a - side, p1 = a + side, p2 = b + side, p3 = b - side;
+        var face = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        if (Vector3.Dot(face, toEye) >= 0f) batch.Quad(p0, p1, p2, p3, face, color, unlit);
+        else batch.Quad(p3, p2, p1, p0, -face, color, unlit);
+    }
+
+    /// <summary>Camera-facing squares at full colour; they do not write depth, so they never cut holes in each other.</summary>
+    private void DrawParticles(World world, Transform camera)
+    {
+        var right = camera.Right;
+        var up = camera.Up;
+        var facing = -camera.Forward;
+        bool started = false;
+        var entities = world.Entities;
+        for (int i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
+            var components = e.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not ParticleSystem system || !system.Enabled || !system.IsAlive || system.Count == 0) continue;
+                if (!started)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthMask();
+                    started = true;
+                }
+                var particles = system.Particles;
+                for (int p = 0; p < particles.Length; p++)
+                {
+                    ref readonly var particle = ref particles[p];
+                    float half = particle.Size * 0.5f;
+                    if (!view.Sees(particle.Position, half * 1.5f)) continue;
+                    var r = right * half;
+                    var u = up * half;
+                    var c = particle.Position;
+                    batch.Quad(c - r - u, c - r + u, c + r + u, c + r - u, facing, system.ColorOf(particle), unlit: true);
+                }
+            }
+        }
+        if (!started) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static RlColor ToRaylib(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)255);
+
+    public void Dispose() => fog.Dispose();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Keepfall.Desktop.Rendering;
+
+/// <summary>
+/// A low-poly shape of unit size, built once and transformed on the CPU for every shape that
+/// uses it. A plain triangle list (three vertices each), each ordered so that the cross
+/// product (b - a) x (c - a) of its corners points outward.
+/// </summary>
+internal sealed class UnitMesh
+{
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public int VertexCount => Positions.Length;
+
+    private UnitMesh(List<Vector3> positions, List<Vector3> normals)
+    {
+        Positions = positions.ToArray();
+        Normals = normals.ToArray();
+    }
+
+    private const float R = 0.5f; // every unit mesh spans -0.5..0.5
+
+    public static readonly UnitMesh Box = MakeBox();
+    public static readonly UnitMesh Sphere = MakeSphereBand(slices: 10, stacks: 8, fromLatitude: -90f, toLatitude: 90f);
+    /// <summary>For spheres a few pixels across (far heads): a quarter of the vertices, the same outline at that size.</summary>
+    public static readonly UnitMesh SmallSphere = MakeSphereBand(slices: 6, stacks: 4, fromLatitude: -90f, toLatitude: 90f);
+    public static readonly UnitMesh Cylinder = MakeCylinder(sides: 10, caps: true);
+    /// <summary>A cylinder without caps: the middle of a capsule.</summary>
+    public static readonly UnitMesh Tube = MakeCylinder(sides: 10, caps: false);
+    /// <summary>The upper half of the unit sphere (y 0..0.5): a capsule's top.</summary>
+    public static readonly UnitMesh DomeUp = MakeSphereBand(slices: 10, stacks: 4, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh DomeDown = MakeSphereBand(slices: 10, stacks: 4, fromLatitude: -90f, toLatitude: 0f);
+    /// <summary>A square in the XZ plane facing +Y.</summary>
+    public static readonly UnitMesh Plane = MakePlane();
+
+    private static UnitMesh MakeBox()
+    {
+        var b = new Builder();
+        Vector3[] axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        for (int a = 0; a < 3; a++)
+        {
+            var u = axes[(a + 1) % 3] * R;
+            var v = axes[(a + 2) % 3] * R;
+            for (int s = -1; s <= 1; s += 2)
+            {
+                var n = axes[a] * s;
+                var c = n * R;
+                b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n);
+            }
+        }
+        return b.Build();
+    }
+
+    private static UnitMesh MakePlane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        b.Quad(new(-R, 0f, -R), new(R, 0f, -R), new(R, 0f, R), new(-R, 0f, R), n, n, n, n);
+        return b.Build();
+    }
+
+    private static UnitMesh MakeSphereBand(int slices, int stacks, float fromLatitude, float toLatitude)
+    {
+        var b = new Builder();
+        for (int i = 0; i < stacks; i++)
+        {
+            float lat0 = float.Lerp(fromLatitude, toLatitude, i / (float)stacks);
+            float lat1 = float.Lerp(fromLatitude, toLatitude, (i + 1) / (float)stacks);
+            for (int j = 0; j < slices; j++)
+            {
+                float lon0 = 360f * j / slices;
+                float lon1 = 360f * (j + 1) / slices;
+                var n00 = OnSphere(lat0, lon0);
+                var n01 = OnSphere(lat0, lon1);
+                var n11 = OnSphere(lat1, lon1);
+                var n10 = OnSphere(lat1, lon0);
+                b.Quad(n00 * R, n01 * R, n11 * R, n10 * R, n00, n01, n11, n10);
+            }
+        }
+        return b.Build();
+    }
+
+    private static Vector3 OnSphere(float latitude, float longitude)
+    {
+        float lat = latitude * MathF.PI / 180f;
+        float lon = longitude * MathF.PI / 180f;
+        return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+    }
+
+    private static UnitMesh MakeCylinder(int sides, bool caps)
+    {
+        var b = new Builder();
+        var top = new Vector3(0f, R, 0f);
+        var bottom = -top;
+        for (int j = 0; j < sides; j++)
+        {
+            var n0 = OnSphere(0f, 360f * j / sides);
+            var n1 = OnSphere(0f, 360f * (j + 1) / sides);
+            var p0 = n0 * R;
+            var p1 = n1 * R;
+            b.Quad(p0 + bottom, p1 + bottom, p1 + top, p0 + top, n0, n1, n1, n0);
+            if (!caps) continue;
+            b.Triangle(top, p0 + top, p1 + top, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+            b.Triangle(bottom, p0 + bottom, p1 + bottom, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+        }
+        return b.Build();
+    }
+
+    /// <summary>Collects triangles and turns each to face along its normals, so generators need not mind the order of corners.</summary>
+    private sealed class Builder
+    {
+        private readonly List<Vector3> positions = new();
+        private readonly List<Vector3> normals = new();
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
+        {
+            Triangle(a, b, c, na, nb, nc);
+            Triangle(a, c, d, na, nc, nd);
+        }
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+        {
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) return; // the pole of a sphere folds a quad into one triangle
+            if (Vector3.Dot(face, na + nb + nc) < 0f)
+            {
+                (b, c) = (c, b);
+                (nb, nc) = (nc, nb);
+            }
+            positions.Add(a);
+            positions.Add(b);
+            positions.Add(c);
+            normals.Add(na);
+            normals.Add(nb);
+            normals.Add(nc);
+        }
+
+        public UnitMesh Build() => new(positions, normals);
+    }
+}

@@ -1,0 +1,75 @@
+namespace Keepfall.Desktop.Ui;
+
+/// <summary>
+/// Font bytes for raylib, which reads a single TrueType or OpenType font: a face of a font
+/// collection (.ttc, as CJK fonts often come) is copied out into a font of its own.
+/// </summary>
+internal static class FontFile
+{
+    public static byte[]? Read(string path, int faceIndex)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return IsCollection(data) ? ExtractFace(data, faceIndex) : data;
+    }
+
+    private static bool IsCollection(byte[] d) => d.Length >= 12 && d[0] == 't' && d[1] == 't' && d[2] == 'c' && d[3] == 'f';
+
+    /// <summary>A stand-alone font of one face: its table directory and the tables it points at, offsets rewritten.</summary>
+    internal static byte[]? ExtractFace(byte[] ttc, int index)
+    {
+        try
+        {
+            int faces = (int)U32(ttc, 8);
+            if (index < 0 || index >= faces) index = 0;
+            int dir = (int)U32(ttc, 12 + 4 * index);
+            int tables = U16(ttc, dir + 4);
+            int headerSize = 12 + 16 * tables;
+            long total = headerSize;
+            for (int i = 0; i < tables; i++) total += (U32(ttc, dir + 12 + 16 * i + 12) + 3) & ~3u;
+            if (total > int.MaxValue) return null;
+            var font = new byte[total];
+            Array.Copy(ttc, dir, font, 0, 12);
+            int at = headerSize;
+            for (int i = 0; i < tables; i++)
+            {
+                int rec = dir + 12 + 16 * i;
+                int offset = (int)U32(ttc, rec + 8);
+                int length = (int)U32(ttc, rec + 12);
+                if (offset < 0 || length < 0 || offset + (long)length > ttc.Length) return null;
+                Array.Copy(ttc, rec, font, 12 + 16 * i, 8); // tag and checksum
+                W32(font, 12 + 16 * i + 8, (uint)at);
+                W32(font, 12 + 16 * i + 12, (uint)length);
+                Array.Copy(ttc, offset, font, at, length);
+                at += (length + 3) & ~3;
+            }
+            return font;
+        }
+        catch (IndexOutOfRangeException)
+        {
+            return null;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static uint U32(byte[] d, int i) => (uint)(d[i] << 24 | d[i + 1] << 16 | d[i + 2] << 8 | d[i + 3]);
+    private static int U16(byte[] d, int i) => d[i] << 8 | d[i + 1];
+
+    private static void W32(byte[] d, int i, uint v)
+    {
+        d[i] = (byte)(v >> 24);
+        d[i + 1] = (byte)(v >> 16);
+        d[i + 2] = (byte)(v >> 8);
+        d[i + 3] = (byte)v;
+    }
+}

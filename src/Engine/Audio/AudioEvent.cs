@@ -1,0 +1,3 @@
+namespace Keepfall.Engine.Audio;
+
+public enum AudioEvent { Play, OneShot, Change, Stop }

@@ -1,0 +1,3 @@
+namespace Keepfall.Engine.Audio;
+
+public enum FilterKind { LowPass, HighPass, BandPass }

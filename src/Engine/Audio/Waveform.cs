@@ -1,0 +1,3 @@
+namespace Keepfall.Engine.Audio;
+
+public enum Waveform { Sine, Square, Triangle, Saw }

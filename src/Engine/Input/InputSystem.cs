@@ -1,0 +1,249 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Input;
+
+/// <summary>
+/// The world's input: the pointer (origin at the bottom left, y up, in pixels), its
+/// buttons, the wheel, keys and touches, read from <see cref="Source"/> once at the start of
+/// each frame. A held left button also shows as one touch (finger 0) when the source has no
+/// real touches. In the pointer-routing step the UI (<see cref="UiLayer"/>) sees the pointer
+/// first; a press it does not take goes to the collider under the pointer (see
+/// <see cref="Picker"/>), whose <see cref="IWorldPointerHandler"/> components hear it.
+/// </summary>
+public sealed class InputSystem : WorldSystem
+{
+    public const float MouseAxisPerPixel = 0.1f;
+    public const float ScrollAxisPerNotch = 0.1f;
+    public const int MouseFingerId = 0;
+
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    private IInputSource source = NullInputSource.Instance;
+    private readonly InputFrame now = new();
+    private readonly InputFrame before = new();
+    private readonly List<Touch> touches = new();
+    private readonly HashSet<string> unknownAxes = new();
+    private bool hasRead;
+    private Vector2 pointerDelta;
+    private bool uiTookPointer;
+    private Entity? pressedEntity;
+
+    public static InputSystem Of(World world) => world.Get<InputSystem>();
+
+    /// <summary>
+    /// Finds the entity whose collider is under a screen point, for every world whose
+    /// <see cref="Picker"/> is not set. The physics side fills it (a ray from the main camera).
+    /// </summary>
+    public static Func<World, Vector2, Entity?>? DefaultPicker { get; set; }
+
+    public IInputSource Source
+    {
+        get => source;
+        set => source = value ?? NullInputSource.Instance;
+    }
+
+    /// <summary>This world's own collider picker; when null, <see cref="DefaultPicker"/> is used.</summary>
+    public Func<Vector2, Entity?>? Picker { get; set; }
+
+    /// <summary>The UI, which sees the pointer before the world does.</summary>
+    public IPointerLayer? UiLayer { get; set; }
+
+    // ---- pointer ----
+
+    public Vector2 PointerPosition => now.PointerPosition;
+    /// <summary>Pointer movement since the last frame, in pixels (y up).</summary>
+    public Vector2 PointerDelta => pointerDelta;
+    /// <summary>Wheel notches this frame.</summary>
+    public float ScrollNotches => now.ScrollNotches;
+
+    public bool GetButton(PointerButton button) => now.Buttons[(int)button];
+    public bool GetButtonDown(PointerButton button) => now.Buttons[(int)button] && !before.Buttons[(int)button];
+    public bool GetButtonUp(PointerButton button) => !now.Buttons[(int)button] && before.Buttons[(int)button];
+
+    /// <summary>By number: 0 left, 1 right, 2 middle; any other number is never pressed.</summary>
+    public bool GetMouseButton(int button) => button is >= 0 and <= 2 && GetButton((PointerButton)button);
+    public bool GetMouseButtonDown(int button) => button is >= 0 and <= 2 && GetButtonDown((PointerButton)button);
+    public bool GetMouseButtonUp(int button) => button is >= 0 and <= 2 && GetButtonUp((PointerButton)button);
+
+    /// <summary>
+    /// True while the pointer is over a UI widget that takes it, or a press that a widget
+    /// took is still held: the world should leave that pointer alone.
+    /// </summary>
+    public bool IsPointerOverUI => uiTookPointer;
+
+    /// <summary>Whether a screen point is over a UI widget that takes the pointer (for touches).</summary>
+    public bool IsOverUI(Vector2 screenPoint) => UiLayer?.IsOver(screenPoint) ?? false;
+
+    // ---- touches ----
+
+    public int TouchCount => touches.Count;
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>A touch of this frame; an index out of range gives a default touch and a log line.</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index >= 0 && index < touches.Count) return touches[index];
+        Log.Error($"Touch index {index} out of range ({touches.Count} touches)");
+        return default;
+    }
+
+    // ---- axes and keys ----
+
+    /// <summary>"Mouse X" and "Mouse Y" (pointer movement x 0.1, y up) and "Mouse ScrollWheel" (0.1 a notch).</summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case MouseX: return pointerDelta.X * MouseAxisPerPixel;
+            case MouseY: return pointerDelta.Y * MouseAxisPerPixel;
+            case MouseScrollWheel: return now.ScrollNotches * ScrollAxisPerNotch;
+        }
+        if (unknownAxes.Add(name ?? "")) Log.Error($"Input axis '{name}' is not set up");
+        return 0f;
+    }
+
+    public bool GetKey(Key key) => now.KeysHeld.Contains(key);
+    public bool GetKeyDown(Key key) => now.KeysHeld.Contains(key) && !before.KeysHeld.Contains(key);
+    public bool GetKeyUp(Key key) => !now.KeysHeld.Contains(key) && before.KeysHeld.Contains(key);
+    public bool AnyKey => now.KeysHeld.Count > 0;
+    public bool AnyKeyDown
+    {
+        get
+        {
+            foreach (var k in now.KeysHeld)
+                if (!before.KeysHeld.Contains(k)) return true;
+            return false;
+        }
+    }
+
+    // ---- the frame ----
+
+    // the first hook of the frame, so every later step sees this frame's input
+    public override void NetworkReceive() => Poll();
+
+    internal void Poll()
+    {
+        now.CopyTo(before);
+        now.ScrollNotches = 0f;
+        try
+        {
+            source.Read(now, World.Time.FrameCount);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Input source: {e.Message}");
+        }
+        if (!float.IsFinite(now.PointerPosition.X) || !float.IsFinite(now.PointerPosition.Y)) now.PointerPosition = before.PointerPosition;
+        if (!float.IsFinite(now.ScrollNotches)) now.ScrollNotches = 0f;
+        // no jump on the first frame: the pointer was nowhere before it
+        pointerDelta = hasRead ? now.PointerPosition - before.PointerPosition : Vector2.Zero;
+        hasRead = true;
+        BuildTouches();
+    }
+
+    private void BuildTouches()
+    {
+        touches.Clear();
+        if (now.Touches.Count > 0 || before.Touches.Count > 0)
+        {
+            foreach (var (id, p) in now.Touches)
+            {
+                if (before.Touches.TryGetValue(id, out var old))
+                    touches.Add(new Touch(id, p, p - old, p == old ? TouchPhase.Stationary : TouchPhase.Moved));
+                else touches.Add(new Touch(id, p, Vector2.Zero, TouchPhase.Began));
+            }
+            foreach (var (id, p) in before.Touches)
+                if (!now.Touches.ContainsKey(id)) touches.Add(new Touch(id, p, Vector2.Zero, TouchPhase.Ended));
+            return;
+        }
+        bool held = now.Buttons[0], was = before.Buttons[0];
+        if (!held && !was) return;
+        var phase = held && !was ? TouchPhase.Began
+            : !held ? TouchPhase.Ended
+            : pointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        touches.Add(new Touch(MouseFingerId, now.PointerPosition, phase == TouchPhase.Began ? Vector2.Zero : pointerDelta, phase));
+    }
+
+    public override void RoutePointer()
+    {
+        uiTookPointer = false;
+        if (UiLayer != null)
+        {
+            try
+            {
+                uiTookPointer = UiLayer.RoutePointer(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"UI pointer routing: {e}");
+            }
+        }
+        RouteToColliders();
+    }
+
+    private void RouteToColliders()
+    {
+        if (GetButtonDown(PointerButton.Primary))
+        {
+            pressedEntity = null;
+            if (uiTookPointer) return;
+            var hit = Handler(Pick(PointerPosition));
+            if (hit == null) return;
+            pressedEntity = hit;
+            Notify(hit, static h => h.OnPointerDown());
+            return;
+        }
+        if (!GetButtonUp(PointerButton.Primary) || pressedEntity == null) return;
+        var pressed = pressedEntity;
+        pressedEntity = null;
+        if (!pressed.IsAlive) return;
+        Notify(pressed, static h => h.OnPointerUp());
+        if (Handler(Pick(PointerPosition)) == pressed) Notify(pressed, static h => h.OnPointerClick());
+    }
+
+    private Entity? Pick(Vector2 screen)
+    {
+        try
+        {
+            if (Picker != null) return Picker(screen);
+            return DefaultPicker?.Invoke(World, screen);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Pointer picking: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The hit entity, or the nearest parent, that has a pointer handler.</summary>
+    private static Entity? Handler(Entity? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var e = t.Entity;
+            if (!e.IsAlive || !e.ActiveInHierarchy) return null;
+            foreach (var c in e.Components)
+                if (c is IWorldPointerHandler && c.IsAlive && c.Enabled) return e;
+        }
+        return null;
+    }
+
+    private static void Notify(Entity e, Action<IWorldPointerHandler> call)
+    {
+        foreach (var c in e.Components.ToArray())
+        {
+            if (c is not IWorldPointerHandler h || !c.IsAlive || !c.Enabled || !e.ActiveInHierarchy) continue;
+            try
+            {
+                call(h);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{e.Name}': {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Keepfall.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
+
+namespace Keepfall.Engine.Navigation;
+
+/// <summary>
+/// The world's walkable area and its agents. The area is a grid over flat ground (by default
+/// the whole battlefield, 360 x 240 m around the origin at height 0, in 1 m cells); the scene
+/// may change it with <see cref="Configure"/>. Solid colliders marked as obstacles are cut
+/// out; the grid is rebuilt when they come or go, and agents on their way search again.
+/// </summary>
+public sealed class NavigationWorld : WorldSystem
+{
+    public static readonly Vector2 DefaultMin = new(-180f, -120f);
+    public static readonly Vector2 DefaultMax = new(180f, 120f);
+    public const float DefaultCellSize = 1f;       // m
+    private const float SeparationCell = 4f;       // m, cell of the grid that finds neighbours
+    private const float SeparationStrength = 1.5f; // share of full speed given to keeping apart
+    private const float LookAhead = 1f;            // s; agents sidestep a meeting this far ahead
+    private const float CornerReach = 0.1f;        // m; a corner this close counts as passed
+    private const float ReplanDelay = 0.25f;       // s between searches of an agent that is blocked
+
+    private readonly List<NavAgent> agents = new();
+    private readonly NavGrid grid = new();
+    private readonly PathFinder finder = new();
+    private readonly SpatialGrid neighbours = new(SeparationCell);
+    private Vector3[] positions = new Vector3[64];
+    private Vector3[] velocities = new Vector3[64];
+    private float[] radii = new float[64];
+    private bool configChanged = true;
+    private int builtObstacleVersion = -1;
+    private bool removedAny;
+
+    public Vector2 Min { get; private set; } = DefaultMin;
+    public Vector2 Max { get; private set; } = DefaultMax;
+    public float CellSize { get; private set; } = DefaultCellSize;
+    /// <summary>Height of the walkable ground; agents walk at it.</summary>
+    public float GroundHeight { get; private set; }
+    /// <summary>How far around obstacles the area is cut back, so agents of about this radius pass them.</summary>
+    public float Clearance { get; private set; } = 0.5f;
+    /// <summary>An agent this close to walkable ground (across or up and down) snaps onto it.</summary>
+    public float SnapDistance { get; set; } = 2f;
+
+    /// <summary>Sets the area; a bad value is refused with a log line and the old area kept.</summary>
+    public void Configure(Vector2 min, Vector2 max, float cellSize = DefaultCellSize, float groundHeight = 0f, float clearance = 0.5f)
+    {
+        bool ok = float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y)
+                  && max.X > min.X && max.Y > min.Y && cellSize > 0.05f && float.IsFinite(groundHeight)
+                  && clearance >= 0f && float.IsFinite(clearance)
+                  && (max.X - min.X) / cellSize * ((max.Y - min.Y) / cellSize) <= 16_000_000f;
+        if (!ok)
+        {
+            Log.Error($"Walkable area {min}..{max} with {cellSize} m cells refused; keeping {Min}..{Max}");
+            return;
+        }
+        Min = min;
+        Max = max;
+        CellSize = cellSize;
+        GroundHeight = groundHeight;
+        Clearance = clearance;
+        configChanged = true;
+    }
+
+    /// <summary>Rebuilds the area at its next use, for obstacles that were moved after they were placed.</summary>
+    public void MarkDirty() => configChanged = true;
+
+    internal NavGrid Grid
+    {
+        get
+        {
+            EnsureGrid();
+            return grid;
+        }
+    }
+
+    /// <summary>Searches made so far (a path search runs only when a destination changes).</summary>
+    internal int PathSearches { get; private set; }
+
+    private void EnsureGrid()
+    {
+        var physics = World.Get<PhysicsWorld>();
+        if (!configChanged && builtObstacleVersion == physics.ObstacleVersion) return;
+        configChanged = false;
+        builtObstacleVersion = physics.ObstacleVersion;
+        grid.Build(Min, Max, CellSize, GroundHeight, Clearance, physics);
+        foreach (var a in agents)
+            if (a.Moving) a.NeedsPath = true;
+    }
+
+    // ---- agents ----
+
+    internal void Add(NavAgent a)
+    {
+        if (a.Registered) return;
+        a.System = this;
+        a.Registered = true;
+        a.Placed = false;
+        a.OnMesh = false;
+        a.ClearMotion();
+        agents.Add(a);
+    }
+
+    internal void Remove(NavAgent a)
+    {
+        if (!a.Registered) return;
+        a.Registered = false;
+        a.OnMesh = false;
+        a.Placed = false;
+        a.ClearMotion();
+        removedAny = true;
+    }
+
+    internal void Place(NavAgent a)
+    {
+        a.Placed = true;
+        a.OnMesh = false;
+        if (!a.Registered) return;
+        var p = a.Transform.Position;
+        if (!TrySnap(p, out var onGround)) return;
+        a.OnMesh = true;
+        if (onGround != p) a.Transform.Position = onGround;
+    }
+
+    private bool TrySnap(Vector3 p, out Vector3 onGround)
+    {
+        onGround = default;
+        var g = Grid;
+        if (!float.IsFinite(p.Y) || MathF.Abs(p.Y - g.Height) > SnapDistance) return false;
+        return g.Nearest(p, SnapDistance, -1, out onGround, out _);
+    }
+
+    internal bool Warp(NavAgent a, Vector3 position)
+    {
+        if (!a.Registered || !TrySnap(position, out var onGround)) return false;
+        a.Placed = true;
+        a.OnMesh = true;
+        a.ClearMotion();
+        a.Transform.Position = onGround;
+        return true;
+    }
+
+    internal bool SetDestination(NavAgent a, Vector3 destination)
+    {
+        var g = Grid;
+        if (!g.Nearest(destination, float.PositiveInfinity, -1, out var goal, out _)) return false;
+        if (a.HasDestination && goal == a.Target)
+        {
+            // the same place: no new search, unless the agent has stopped short of it
+            if (a.Moving || NavAgent.Flat(goal - a.Transform.Position).Length() <= Arrival(a)) return true;
+        }
+        a.HasDestination = true;
+        a.Target = goal;
+        return Plan(a);
+    }
+
+    private static float Arrival(NavAgent a) => MathF.Max(a.StoppingDistance, 1e-4f);
+
+    /// <summary>Searches a path from where the agent stands to its destination.</summary>
+    private bool Plan(NavAgent a)
+    {
+        a.NeedsPath = false;
+        a.ReplanWait = ReplanDelay;
+        PathSearches++;
+        var g = grid;
+        var start = a.Transform.Position;
+        start.Y = g.Height;
+        int startCell = g.CellAt(start.X, start.Z);
+        if (!g.Walkable(startCell))
+        {
+            // pushed or placed into a blocked cell: leave it by the nearest open one
+            if (!g.Nearest(start, float.PositiveInfinity, -1, out start, out startCell)) return Fail(a);
+        }
+        var goal = a.Target;
+        int goalCell = g.CellAt(goal.X, goal.Z);
+        if (g.Region(goalCell) != g.Region(startCell))
+        {
+            // out of reach (a walled-in place): go as near as this side allows
+            if (!g.Nearest(goal, float.PositiveInfinity, g.Region(startCell), out goal, out goalCell)) return Fail(a);
+        }
+        if (!finder.Find(g, start, startCell, goal, goalCell, a.Corners)) return Fail(a);
+        a.Corner = 0;
+        a.Moving = true;
+        return true;
+    }
+
+    private static bool Fail(NavAgent a)
+    {
+        a.Moving = false;
+        a.Corners.Clear();
+        a.CurrentVelocity = Vector3.Zero;
+        return false;
+    }
+
+    // ---- the frame ----
+
+    public override void MoveAgents(float dt)
+    {
+        if (removedAny)
+        {
+            removedAny = false;
+            agents.RemoveAll(a => !a.Registered);
+        }
+        if (agents.Count == 0 || !(dt > 0f)) return;
+        EnsureGrid();
+        int n = agents.Count;
+        if (positions.Length < n)
+        {
+            positions = new Vector3[Math.Max(n, positions.Length * 2)];
+            velocities = new Vector3[positions.Length];
+            radii = new float[positions.Length];
+        }
+        neighbours.Clear();
+        float maxRadius = 0f, maxSpeed = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            a.EnsurePlaced();
+            if (!a.OnMesh)
+            {
+                radii[i] = -1f;
+                continue;
+            }
+            var p = a.Transform.Position;
+            float r = a.ScaledRadius;
+            var v = a.Velocity;
+            positions[i] = p;
+            velocities[i] = v;
+            radii[i] = r;
+            if (r > maxRadius) maxRadius = r;
+            float speed = v.Length();
+            if (speed > maxSpeed) maxSpeed = speed;
+            neighbours.Add(i, p.X, p.Z, p.X, p.Z);
+        }
+        neighbours.Build();
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
+            Move(a, i, dt, maxRadius, maxSpeed);
+        }
+    }
+
+    private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed)
+    {
+        if (a.NeedsPath)
+        {
+            a.ReplanWait -= dt;
+            if (a.ReplanWait <= 0f && !Plan(a)) return;
+        }
+        var p = positions[index];
+        var corners = a.Corners;
+        int last = corners.Count - 1;
+        var toCorner = NavAgent.Flat(corners[a.Corner] - p);
+        float dist = toCorner.Length();
+        while (a.Corner < last && dist < CornerReach)
+        {
+            a.Corner++;
+            toCorner = NavAgent.Flat(corners[a.Corner] - p);
+            dist = toCorner.Length();
+        }
+        float remaining = dist;
+        for (int i = a.Corner + 1; i <= last; i++) remaining += NavAgent.Flat(corners[i] - corners[i - 1]).Length();
+        if (remaining <= Arrival(a))
+        {
+            Arrive(a);
+            return;
+        }
+
+        // braking so the agent comes to rest at the stopping distance
+        float brake = MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.01f) * MathF.Max(0f, remaining - a.StoppingDistance));
+        float pace = MathF.Min(MathF.Max(a.Speed, 0f), MathF.Max(brake, 0.05f));
+        var desired = dist > 0f ? toCorner / dist * pace : Vector3.Zero;
+        desired += KeepApart(index, p, maxRadius, maxSpeed) * (MathF.Max(a.Speed, 0f) * SeparationStrength);
+        float dl = desired.Length();
+        if (dl > a.Speed && dl > 0f) desired *= a.Speed / dl;
+
+        var v = Mathx.MoveTowards(a.CurrentVelocity, desired, MathF.Max(a.Acceleration, 0.01f) * dt);
+        var step = v * dt;
+        var next = p + step;
+        // the last bit lands exactly on the destination
+        if (a.Corner == last && a.StoppingDistance <= 0f && step.Length() >= dist && Vector3.Dot(step, toCorner) > 0f)
+            next = new Vector3(corners[last].X, p.Y, corners[last].Z);
+        next = KeepOnArea(a, p, next, ref v);
+        next.Y = grid.Height;
+        a.CurrentVelocity = v;
+        if (next != p) a.Transform.Position = next;
+        Turn(a, v, dt);
+
+        float left = NavAgent.Flat(corners[last] - next).Length();
+        if (a.Corner == last && left <= Arrival(a)) Arrive(a);
+    }
+
+    private static void Arrive(NavAgent a)
+    {
+        a.Moving = false;
+        a.CurrentVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Steers away from neighbours: from those it overlaps, the more the deeper, and from
+    /// those it would meet within <see cref="LookAhead"/> at their present velocities, toward
+    /// the side it would pass them on.
+    /// </summary>
+    private Vector3 KeepApart(int index, Vector3 p, float maxRadius, float maxSpeed)
+    {
+        float r = radii[index];
+        var v = velocities[index];
+        float reach = r + maxRadius + LookAhead * (v.Length() + maxSpeed);
+        int x0 = neighbours.Cell(p.X - reach), x1 = neighbours.Cell(p.X + reach);
+        int z0 = neighbours.Cell(p.Z - reach), z1 = neighbours.Cell(p.Z + reach);
+        var push = Vector3.Zero;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                neighbours.CellRange(x, z, out int start, out int end);
+                for (int e = start; e < end; e++)
+                {
+                    int j = neighbours.ItemAt(e);
+                    if (j == index) continue;
+                    float both = r + radii[j];
+                    var away = NavAgent.Flat(p - positions[j]);
+                    float d2 = away.LengthSquared();
+                    if (d2 < both * both)
+                    {
+                        float d = MathF.Sqrt(d2);
+                        var dir = d > 1e-5f ? away / d : Sideways(index, j, v);
+                        push += dir * (2f * (both - d) / both);
+                        continue;
+                    }
+                    var closing = v - velocities[j];
+                    float c2 = closing.LengthSquared();
+                    if (c2 < 1e-6f) continue;
+                    float t = -Vector3.Dot(away, closing) / c2;
+                    if (t <= 0f || t > LookAhead) continue;
+                    var nearest = away + closing * t;
+                    float nd = nearest.Length();
+                    if (nd >= both) continue;
+                    var side = nd > 1e-5f ? nearest / nd : Sideways(index, j, v);
+                    push += side * (2f * (both - nd) / both * (1f - t / LookAhead));
+                }
+            }
+        return push;
+    }
+
+    /// <summary>A fixed way to part two agents on the same spot or on a dead-centre course: each to its own right.</summary>
+    private static Vector3 Sideways(int index, int other, Vector3 v)
+    {
+        var right = new Vector3(v.Z, 0f, -v.X);
+        if (right.LengthSquared() > 1e-8f) return Vector3.Normalize(right);
+        float angle = (index * 7919 + other * 104729) % 360 * Mathx.Deg2Rad;
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+    }
+
+    /// <summary>Stops a move that would leave walkable ground, sliding along the edge when it can.</summary>
+    private Vector3 KeepOnArea(NavAgent a, Vector3 from, Vector3 to, ref Vector3 v)
+    {
+        if (grid.Walkable(to.X, to.Z) || !grid.Walkable(from.X, from.Z)) return to;
+        if (grid.Walkable(to.X, from.Z))
+        {
+            v.Z = 0f;
+            a.NeedsPath = true;
+            return new Vector3(to.X, to.Y, from.Z);
+        }
+        if (grid.Walkable(from.X, to.Z))
+        {
+            v.X = 0f;
+            a.NeedsPath = true;
+            return new Vector3(from.X, to.Y, to.Z);
+        }
+        v = Vector3.Zero;
+        a.NeedsPath = true;
+        return from;
+    }
+
+    private static void Turn(NavAgent a, Vector3 v, float dt)
+    {
+        if (v.X * v.X + v.Z * v.Z < 1e-6f || a.AngularSpeed <= 0f) return;
+        var t = a.Transform;
+        var current = t.Rotation;
+        var target = Rotation.LookRotation(new Vector3(v.X, 0f, v.Z));
+        var turned = Rotation.RotateTowards(current, target, a.AngularSpeed * dt);
+        if (turned != current) t.Rotation = turned;
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Input;
+
+namespace Keepfall.Engine.Physics;
+
+/// <summary>
+/// The world's physics: its colliders and rigid bodies, the fixed step (forces, integration,
+/// contacts, then trigger enter, stay and exit) and ray and line casts. Colliders are found
+/// through a grid over the ground, rebuilt at each step and, for queries, at most once more
+/// per frame.
+/// </summary>
+public sealed class PhysicsWorld : WorldSystem
+{
+    public const float CellSize = 4f; // m
+    /// <summary>Bounds are widened by this much in the grid, so a collider moved a little since the last build is still found.</summary>
+    private const float GridMargin = 0.5f; // m
+
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<int> large = new();
+    private readonly SpatialGrid grid = new(CellSize);
+    private readonly BodySolver solver;
+    private readonly TriggerTracker triggers;
+    private int builtCount;
+    private bool needsCompaction;
+    private long queryFrame = -1;
+    private bool inStep;
+    private int nextId = 1;
+    private int[] seen = new int[64];
+    private int stamp;
+
+    static PhysicsWorld()
+    {
+        // The pointer routes presses to the collider under it; worlds with colliders have physics.
+        InputSystem.DefaultPicker ??= Physics.PickEntity;
+    }
+
+    public PhysicsWorld()
+    {
+        solver = new BodySolver(this);
+        triggers = new TriggerTracker();
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Changes whenever an obstacle collider comes, goes or changes kind; the walkable area follows it.</summary>
+    internal int ObstacleVersion { get; private set; }
+
+    internal void ObstaclesChanged() => ObstacleVersion++;
+
+    /// <summary>Registered colliders; some slots may hold ones that left since the last compaction (test <see cref="IsLive"/>).</summary>
+    internal List<Collider> ColliderSlots => colliders;
+
+    internal bool IsLive(int index) => colliders[index].Index == index;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.System == this && c.IsRegistered) return;
+        c.System = this;
+        c.Id = nextId++;
+        c.Index = colliders.Count;
+        colliders.Add(c);
+        Attach(c, FindBody(c));
+        if (c.IsObstacle) ObstacleVersion++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        c.Index = -1;
+        needsCompaction = true;
+        Attach(c, null);
+        if (c.IsObstacle) ObstacleVersion++;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.Registered) return;
+        b.System = this;
+        b.Registered = true;
+        b.HasWritten = false;
+        b.WakeUp();
+        bodies.Add(b);
+        foreach (var c in b.Entity.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (c.System == this && c.IsRegistered) Attach(c, FindBody(c));
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        bodies.Remove(b);
+        foreach (var c in b.Colliders.ToArray()) Attach(c, FindBody(c));
+        b.Colliders.Clear();
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Entity.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.Registered) return rb;
+        }
+        return null;
+    }
+
+    private static void Attach(Collider c, Rigidbody? body)
+    {
+        if (c.Body == body) return;
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        body?.Colliders.Add(c);
+    }
+
+    // ---- the step ----
+
+    public override void FixedStep(float dt)
+    {
+        if (!(dt > 0f)) return;
+        inStep = true;
+        try
+        {
+            RebuildGrid(refreshShapes: true);
+            if (solver.Step(bodies, dt)) RebuildGrid(refreshShapes: false);
+            triggers.Detect(this, grid, large, builtCount);
+        }
+        finally
+        {
+            inStep = false;
+        }
+        triggers.Dispatch();
+    }
+
+    private long FrameNow => World?.Time.FrameCount ?? 0;
+
+    private void RebuildGrid(bool refreshShapes)
+    {
+        if (needsCompaction) Compact();
+        grid.Clear();
+        large.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (refreshShapes) c.Refresh();
+            ref var s = ref c.Shape;
+            if (!s.Valid) continue;
+            if (!s.IsBounded || !grid.Add(i, s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin))
+                large.Add(i);
+        }
+        grid.Build();
+        builtCount = colliders.Count;
+        if (seen.Length < builtCount) Array.Resize(ref seen, Math.Max(builtCount, seen.Length * 2));
+    }
+
+    private void Compact()
+    {
+        needsCompaction = false;
+        int w = 0;
+        for (int r = 0; r < colliders.Count; r++)
+        {
+            var c = colliders[r];
+            if (c.Index != r) continue;
+            c.Index = w;
+            colliders[w++] = c;
+        }
+        colliders.RemoveRange(w, colliders.Count - w);
+    }
+
+    /// <summary>
+    /// Outside the step, the first query of each frame rebuilds the grid, as agents and game
+    /// code have moved things since the step. Later queries that frame reuse it: they see
+    /// colliders added since and any that moved less than the grid margin.
+    /// </summary>
+    private void EnsureQueryGrid()
+    {
+        if (inStep) return;
+        if (queryFrame == FrameNow) return;
+        RebuildGrid(refreshShapes: true);
+        queryFrame = FrameNow;
+    }
+
+    private int NextStamp()
+    {
+        if (seen.Length < colliders.Count) Array.Resize(ref seen, Math.Max(colliders.Count, seen.Length * 2));
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            stamp = 1;
+        }
+        return stamp;
+    }
+
+    /// <summary>Solid colliders whose grid cells touch the bounds, each once, for the contact solver.</summary>
+    internal void SolidsNear(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        into.Clear();
+        int s = NextStamp();
+        for (int k = 0; k < large.Count; k++) AddSolid(large[k], s, into);
+        int x0 = grid.Cell(min.X), x1 = grid.Cell(max.X), z0 = grid.Cell(min.Z), z1 = grid.Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) { x1 = x0 + 63; z1 = z0 + 63; }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                grid.CellRange(x, z, out int start, out int end);
+                for (int e = start; e < end; e++) AddSolid(grid.ItemAt(e), s, into);
+            }
+    }
+
+    private void AddSolid(int i, int s, List<Collider> into)
+    {
+        if (seen[i] == s) return;
+        seen[i] = s;
+        var c = colliders[i];
+        if (c.Index != i || c.IsTrigger || !c.Shape.Valid) return;
+        var body = c.Body;
+        if (body != null && !body.IsKinematic) return; // moving bodies do not collide with each other
+        into.Add(c);
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders the ray
+    /// starts inside are not reported; triggers only when asked; the ignore-ray layer never.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        var dir = Mathx.Normalized(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !Rigidbody.Finite(origin)) return false;
+        EnsureQueryGrid();
+        int s = NextStamp();
+        var q = new RayQuery(origin, dir, maxDistance, layerMask & ~Layers.IgnoreRaycastMask, queryTriggers == QueryTriggers.Collide);
+        for (int k = 0; k < large.Count; k++) TestRay(large[k], s, ref q);
+        for (int i = builtCount; i < colliders.Count; i++) TestRay(i, s, ref q);
+        WalkGrid(s, ref q);
+        if (q.Hit == null) return false;
+        hit = new RaycastHit(q.Hit, origin + dir * q.Best, q.Normal, q.Best);
+        return true;
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
+
+    public bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+        Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Whether any collider lies on the segment from <paramref name="start"/> to <paramref name="end"/>; the hit is the one nearest the start.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore)
+    {
+        var d = end - start;
+        float len = d.Length();
+        if (len <= 0f || !float.IsFinite(len))
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(start, d / len, out hit, len, layerMask, queryTriggers);
+    }
+
+    public bool Linecast(Vector3 start, Vector3 end,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+        Linecast(start, end, out _, layerMask, queryTriggers);
+
+    private struct RayQuery
+    {
+        public readonly Vector3 Origin, Dir;
+        public readonly int Mask;
+        public readonly bool Triggers;
+        public float Best;
+        public Collider? Hit;
+        public Vector3 Normal;
+
+        public RayQuery(Vector3 origin, Vector3 dir, float max, int mask, bool triggers)
+        {
+            Origin = origin;
+            Dir = dir;
+            Best = max;
+            Mask = mask;
+            Triggers = triggers;
+            Hit = null;
+            Normal = default;
+        }
+    }
+
+    private void TestRay(int i, int s, ref RayQuery q)
+    {
+        if (seen[i] == s) return;
+        seen[i] = s;
+        var c = colliders[i];
+        if (c.Index != i) return;
+        if (c.IsTrigger && !q.Triggers) return;
+        if ((Layers.Mask(c.Entity.Layer) & q.Mask) == 0) return;
+        c.Refresh();
+        if (!c.Shape.Valid) return;
+        if (!Geometry.Raycast(c.Shape, q.Origin, q.Dir, q.Best, out float t, out var n)) return;
+        if (t > q.Best || (t == q.Best && q.Hit != null)) return;
+        q.Best = t;
+        q.Hit = c;
+        q.Normal = n;
+    }
+
+    /// <summary>Visits the grid cells under the ray in order of distance, stopping once a hit is nearer than the next cell.</summary>
+    private void WalkGrid(int s, ref RayQuery q)
+    {
+        if (grid.Empty) return;
+        float cs = grid.CellSize;
+        var o = q.Origin;
+        var d = q.Dir;
+        float t0 = 0f, t1 = q.Best;
+        if (!ClipSlab(o.X, d.X, grid.MinX * cs, (grid.MaxX + 1) * cs, ref t0, ref t1)) return;
+        if (!ClipSlab(o.Z, d.Z, grid.MinZ * cs, (grid.MaxZ + 1) * cs, ref t0, ref t1)) return;
+        var p = o + d * t0;
+        int cx = Math.Clamp(grid.Cell(p.X), grid.MinX, grid.MaxX);
+        int cz = Math.Clamp(grid.Cell(p.Z), grid.MinZ, grid.MaxZ);
+        int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tMaxX = stepX > 0 ? ((cx + 1) * cs - o.X) / d.X : stepX < 0 ? (cx * cs - o.X) / d.X : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? ((cz + 1) * cs - o.Z) / d.Z : stepZ < 0 ? (cz * cs - o.Z) / d.Z : float.PositiveInfinity;
+        float tDeltaX = stepX != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float tEnter = t0;
+        int guard = (grid.MaxX - grid.MinX) + (grid.MaxZ - grid.MinZ) + 4;
+        while (guard-- > 0)
+        {
+            if (tEnter > q.Best) return;
+            grid.CellRange(cx, cz, out int start, out int end);
+            for (int e = start; e < end; e++) TestRay(grid.ItemAt(e), s, ref q);
+            if (tMaxX < tMaxZ)
+            {
+                tEnter = tMaxX;
+                tMaxX += tDeltaX;
+                cx += stepX;
+            }
+            else
+            {
+                tEnter = tMaxZ;
+                tMaxZ += tDeltaZ;
+                cz += stepZ;
+            }
+            if (tEnter > t1 || cx < grid.MinX || cx > grid.MaxX || cz < grid.MinZ || cz > grid.MaxZ) return;
+        }
+    }
+
+    private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float a = (lo - o) / d, b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+}

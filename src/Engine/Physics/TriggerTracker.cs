@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Physics;
+
+/// <summary>
+/// Finds trigger overlaps at each step (a trigger and any collider, one of the two on a
+/// rigid body) and turns their beginnings, continuations and ends into enter, stay and exit
+/// calls on both entities' handlers, after the whole step has been detected.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private const byte Enter = 1, Stay = 2, Exit = 4;
+
+    private struct Pair
+    {
+        public Collider A, B;
+        public int Seen;
+        public byte HandlersA, HandlersB;
+        public int ComponentsA, ComponentsB;
+    }
+
+    private readonly record struct Event(Collider A, Collider B, byte Kind);
+
+    private static readonly ConcurrentDictionary<Type, byte> handlerKinds = new();
+
+    private readonly Dictionary<ulong, Pair> pairs = new();
+    private readonly List<Event> events = new();
+    private readonly List<ulong> ended = new();
+    private int step;
+
+    public void Detect(PhysicsWorld world, SpatialGrid grid, List<int> large, int builtCount)
+    {
+        step++;
+        var cols = world.ColliderSlots;
+        int n = grid.EntryCount;
+        int runStart = 0;
+        while (runStart < n)
+        {
+            ulong key = grid.CellKeyAt(runStart);
+            int runEnd = runStart + 1;
+            while (runEnd < n && grid.CellKeyAt(runEnd) == key) runEnd++;
+            if (runEnd - runStart > 1)
+            {
+                int cx = grid.CellXOfKey(key), cz = grid.CellZOfKey(key);
+                for (int a = runStart; a < runEnd; a++)
+                {
+                    int i = grid.ItemAt(a);
+                    var ca = cols[i];
+                    if (ca.Index != i) continue;
+                    bool triggerA = ca.IsTrigger;
+                    var bodyA = ca.Body;
+                    for (int b = a + 1; b < runEnd; b++)
+                    {
+                        int j = grid.ItemAt(b);
+                        var cb = cols[j];
+                        if (!triggerA && !cb.IsTrigger) continue;
+                        if (bodyA == null && cb.Body == null) continue;
+                        if (bodyA == cb.Body || cb.Index != j) continue;
+                        if (!grid.IsFirstSharedCell(i, j, cx, cz)) continue;
+                        Consider(ca, cb);
+                    }
+                }
+            }
+            runStart = runEnd;
+        }
+        for (int k = 0; k < large.Count; k++)
+        {
+            var l = cols[large[k]];
+            if (l.Index != large[k]) continue;
+            for (int i = 0; i < builtCount; i++)
+            {
+                var c = cols[i];
+                if (c == l || c.Index != i) continue;
+                if (!l.IsTrigger && !c.IsTrigger) continue;
+                if (l.Body == null && c.Body == null) continue;
+                if (l.Body == c.Body) continue;
+                Consider(l, c);
+            }
+        }
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.Seen == step) continue;
+            ended.Add(key);
+            if (((pair.HandlersA | pair.HandlersB) & Exit) != 0) events.Add(new Event(pair.A, pair.B, Exit));
+        }
+        foreach (var key in ended) pairs.Remove(key);
+        ended.Clear();
+    }
+
+    private void Consider(Collider a, Collider b)
+    {
+        ref var sa = ref a.Shape;
+        ref var sb = ref b.Shape;
+        if (!sa.Valid || !sb.Valid) return;
+        if (sa.Max.X < sb.Min.X || sa.Min.X > sb.Max.X || sa.Max.Y < sb.Min.Y || sa.Min.Y > sb.Max.Y || sa.Max.Z < sb.Min.Z || sa.Min.Z > sb.Max.Z) return;
+        if (!Geometry.Overlap(sa, sb)) return;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        ulong key = (ulong)(uint)a.Id << 32 | (uint)b.Id;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
+        if (!exists)
+        {
+            pair.A = a;
+            pair.B = b;
+            pair.Seen = step;
+            Resolve(ref pair);
+            if (((pair.HandlersA | pair.HandlersB) & Enter) != 0) events.Add(new Event(a, b, Enter));
+            return;
+        }
+        if (pair.Seen == step) return;
+        pair.Seen = step;
+        if (pair.ComponentsA != a.Entity.Components.Count || pair.ComponentsB != b.Entity.Components.Count) Resolve(ref pair);
+        if (((pair.HandlersA | pair.HandlersB) & Stay) != 0) events.Add(new Event(a, b, Stay));
+    }
+
+    private static void Resolve(ref Pair pair)
+    {
+        pair.HandlersA = EntityKinds(pair.A.Entity, out pair.ComponentsA);
+        pair.HandlersB = EntityKinds(pair.B.Entity, out pair.ComponentsB);
+    }
+
+    private static byte EntityKinds(Entity e, out int components)
+    {
+        var comps = e.Components;
+        components = comps.Count;
+        byte kinds = 0;
+        for (int i = 0; i < comps.Count; i++) kinds |= KindsOf(comps[i].GetType());
+        return kinds;
+    }
+
+    /// <summary>Which of the three calls a type implements, found once per type.</summary>
+    private static byte KindsOf(Type type) => handlerKinds.GetOrAdd(type, static t =>
+    {
+        if (!typeof(ITriggerHandler).IsAssignableFrom(t)) return 0;
+        var map = t.GetInterfaceMap(typeof(ITriggerHandler));
+        byte kinds = 0;
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.TargetMethods[i].DeclaringType == typeof(ITriggerHandler)) continue; // the empty default
+            kinds |= map.InterfaceMethods[i].Name switch
+            {
+                nameof(ITriggerHandler.OnTriggerEnter) => Enter,
+                nameof(ITriggerHandler.OnTriggerStay) => Stay,
+                nameof(ITriggerHandler.OnTriggerExit) => Exit,
+                _ => 0,
+            };
+        }
+        return kinds;
+    });
+
+    public void Dispatch()
+    {
+        if (events.Count == 0) return;
+        // handlers may start another step's worth of physics work (queries, new colliders); they see a settled list
+        for (int i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
+            Deliver(ev.A.Entity, ev.B, ev.Kind);
+            Deliver(ev.B.Entity, ev.A, ev.Kind);
+        }
+        events.Clear();
+    }
+
+    private static void Deliver(Entity e, Collider other, byte kind)
+    {
+        if (!e.IsAlive || !e.ActiveInHierarchy) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive || !c.Enabled || (KindsOf(c.GetType()) & kind) == 0) continue;
+            var h = (ITriggerHandler)c;
+            try
+            {
+                if (kind == Enter) h.OnTriggerEnter(other);
+                else if (kind == Stay) h.OnTriggerStay(other);
+                else h.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{e.Name}': {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Keepfall.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Keepfall.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

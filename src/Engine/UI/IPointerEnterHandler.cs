@@ -1,0 +1,6 @@
+namespace Keepfall.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Keepfall.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}

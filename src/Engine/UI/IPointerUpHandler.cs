@@ -1,0 +1,6 @@
+namespace Keepfall.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

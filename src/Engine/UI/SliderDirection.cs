@@ -1,0 +1,3 @@
+namespace Keepfall.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,3 @@
+namespace Keepfall.Engine.UI;
+
+public enum UiDrawKind { Rect, Sprite, Text, Frame }

@@ -1,0 +1,74 @@
+namespace Keepfall.Game.State;
+
+// The typed accessors of the saved progress. Booleans are stored as 1 and 0.
+public static partial class GameModel
+{
+    public const string LevelKey = "LEVEL";
+    public const string TutorialFinishedKey = "TUTORIAL_FINISHED";
+    public const string FirstLaunchKey = "FIRST_LAUNCH";
+    public const string FirstMissionPressedKey = "FIRST_MISSION_PRESSED";
+    public const string PlayerColorKey = "PLAYER_COLOR";
+    public const string PlayerColorSetKey = "PLAYER_COLOR_SET";
+    public const string EasyModeKey = "EASY_MODE";
+    public const string EasyModeSetKey = "EASY_MODE_SET";
+    public const string AddedFeaturesKey = "ADDED_FEATURES";
+    public const string TabShownKey = "TAB_SHOWN";
+
+    /// <summary>The level of the level mode, and the zone index on the campaign map.</summary>
+    public static int Level
+    {
+        get => ProgressStore.ReadInt(LevelKey, 1);
+        set => ProgressStore.WriteInt(LevelKey, value);
+    }
+
+    public static bool TutorialFinished
+    {
+        get => ProgressStore.ReadBool(TutorialFinishedKey, false);
+        set => ProgressStore.WriteBool(TutorialFinishedKey, value);
+    }
+
+    public static bool FirstLaunch
+    {
+        get => ProgressStore.ReadBool(FirstLaunchKey, true);
+        set => ProgressStore.WriteBool(FirstLaunchKey, value);
+    }
+
+    public static bool FirstMissionPressed
+    {
+        set => ProgressStore.WriteBool(FirstMissionPressedKey, value);
+    }
+
+    public static int PlayerColor
+    {
+        get => ProgressStore.ReadInt(PlayerColorKey, 0);
+        set => ProgressStore.WriteInt(PlayerColorKey, value);
+    }
+
+    public static bool PlayerColorSet
+    {
+        get => ProgressStore.ReadBool(PlayerColorSetKey, false);
+        set => ProgressStore.WriteBool(PlayerColorSetKey, value);
+    }
+
+    public static bool EasyMode
+    {
+        get => ProgressStore.ReadBool(EasyModeKey, false);
+        set => ProgressStore.WriteBool(EasyModeKey, value);
+    }
+
+    public static bool EasyModeSet
+    {
+        get => ProgressStore.ReadBool(EasyModeSetKey, false);
+        set => ProgressStore.WriteBool(EasyModeSetKey, value);
+    }
+
+    public static bool AddedFeatures
+    {
+        get => ProgressStore.ReadBool(AddedFeaturesKey, false);
+        set => ProgressStore.WriteBool(AddedFeaturesKey, value);
+    }
+
+    public static void SetTabShown(int n) => ProgressStore.WriteBool(TabShownKey + n.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
+
+    public static bool IsTabShown(int n) => ProgressStore.ReadBool(TabShownKey + n.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
+}

@@ -1,0 +1,49 @@
+namespace Keepfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var cl = CommandLine.Parse(new[]
+        {
+            "--scene", "Map", "--headless", "--frames", "120", "--screenshot", "out/s.png",
+            "--seed", "-3", "--data-dir", "/tmp/kf", "--dev", "--join", "10.0.0.2",
+        });
+        Assert.Null(cl.Error);
+        var o = cl.Options;
+        Assert.Equal("Map", o.Scene);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/s.png", o.Screenshot);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal("/tmp/kf", o.DataDir);
+        Assert.True(o.Developer);
+        Assert.Equal("10.0.0.2", o.JoinAddress);
+        Assert.False(o.Host);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--host", "--join", "1.2.3.4")]
+    public void BadCommandLinesAreRefusedWithAReason(params string[] args)
+    {
+        var cl = CommandLine.Parse(args);
+        Assert.False(string.IsNullOrEmpty(cl.Error));
+        Assert.False(cl.HelpRequested);
+    }
+
+    [Fact]
+    public void HelpIsNotAnError()
+    {
+        var cl = CommandLine.Parse(new[] { "--help", "--bogus" });
+        Assert.True(cl.HelpRequested);
+        Assert.Null(cl.Error);
+    }
+}
