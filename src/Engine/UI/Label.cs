@@ -4,7 +4,8 @@ namespace Keepfall.Engine.UI;
 
 /// <summary>
 /// Text in its element's rectangle: a font size in canvas units, an alignment, simple
-/// colour tags (see <see cref="TextLayout"/>) and an optional outline.
+/// colour tags (see <see cref="TextLayout"/>) and an optional outline. A label lets the pointer
+/// through to what is under it unless <see cref="Graphic.RaycastTarget"/> is set.
 /// </summary>
 public sealed class Label : Graphic
 {

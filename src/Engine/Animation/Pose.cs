@@ -1,0 +1,121 @@
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Animation;
+
+/// <summary>
+/// What a player shares between its clips: the bones of each clip it has played, found once,
+/// and the sampling and event firing of one clip on one entity.
+/// </summary>
+internal sealed class Pose
+{
+    private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
+    private AnimationClip? lastClip;
+    private Transform?[] lastBones = Array.Empty<Transform?>();
+
+    public void Forget()
+    {
+        bindings.Clear();
+        lastClip = null;
+        lastBones = Array.Empty<Transform?>();
+    }
+
+    private Transform?[] Bones(AnimationClip clip, Entity entity)
+    {
+        if (clip == lastClip && lastBones.Length == clip.Tracks.Count) return lastBones;
+        if (!bindings.TryGetValue(clip, out var bones) || bones.Length != clip.Tracks.Count)
+        {
+            bones = new Transform?[clip.Tracks.Count];
+            for (int i = 0; i < bones.Length; i++)
+            {
+                string path = clip.Tracks[i].Path;
+                bones[i] = path.Length == 0 ? entity.Transform : entity.Transform.Find(path);
+                if (bones[i] == null) clip.ReportMissing(path, entity.Name);
+            }
+            bindings[clip] = bones;
+        }
+        lastClip = clip;
+        lastBones = bones;
+        return bones;
+    }
+
+    /// <summary>Puts the bones where the clip has them at <paramref name="time"/> seconds (wrapped when it loops).</summary>
+    public void Sample(AnimationClip clip, Entity entity, double time)
+    {
+        if (clip.Tracks.Count == 0) return;
+        var bones = Bones(clip, entity);
+        float t = LocalTime(clip, time);
+        var tracks = clip.Tracks;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var bone = bones[i];
+            if (bone == null) continue;
+            var track = tracks[i];
+            if (track.Rotations.Length > 0) bone.LocalRotation = track.SampleRotation(t);
+            if (track.Positions.Length > 0) bone.LocalPosition = track.SamplePosition(t);
+        }
+    }
+
+    public static float LocalTime(AnimationClip clip, double time)
+    {
+        if (clip.Length <= 0f) return 0f;
+        if (clip.Loop) return (float)(time - Math.Floor(time / clip.Length) * clip.Length);
+        return (float)Math.Clamp(time, 0.0, clip.Length);
+    }
+
+    /// <summary>
+    /// Calls the events passed between <paramref name="from"/> and <paramref name="to"/> seconds
+    /// (from excluded unless <paramref name="fromIncluded"/>; every lap of a looping clip).
+    /// Stops early when <paramref name="stillPlaying"/> turns false, as an event may switch clips.
+    /// </summary>
+    public static void FireEvents(AnimationClip clip, double from, double to, bool fromIncluded, Entity entity, Func<bool> stillPlaying)
+    {
+        var events = clip.Events;
+        if (events.Count == 0 || to < from) return;
+        double length = clip.Length;
+        if (!clip.Loop || length <= 0.0)
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                double t = events[i].Time;
+                if ((fromIncluded ? t >= from : t > from) && t <= to && !Call(clip, events[i], entity, stillPlaying)) return;
+            }
+            return;
+        }
+        long first = (long)Math.Floor(from / length), last = (long)Math.Floor(to / length);
+        if (last - first > 64) first = last - 64; // a huge step does not replay hundreds of laps
+        for (long lap = first; lap <= last; lap++)
+        {
+            double start = lap * length;
+            for (int i = 0; i < events.Count; i++)
+            {
+                double t = start + events[i].Time;
+                if ((fromIncluded ? t >= from : t > from) && t <= to && !Call(clip, events[i], entity, stillPlaying)) return;
+            }
+        }
+    }
+
+    private static bool Call(AnimationClip clip, AnimationEvent e, Entity entity, Func<bool> stillPlaying)
+    {
+        if (!entity.IsAlive) return false;
+        var comps = entity.Components;
+        int heard = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            var call = MethodCache.Find(c.GetType(), e.Method);
+            if (call == null) continue;
+            heard++;
+            try
+            {
+                call(c);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name}.{e.Method} on '{entity.Name}': {ex}");
+            }
+        }
+        if (heard == 0) clip.ReportNoReceiver(e.Method, entity.Name);
+        return stillPlaying();
+    }
+}
