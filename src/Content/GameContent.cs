@@ -10,6 +10,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        Strings.GameStrings.EnsureLoaded();
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
         Audio.AudioContent.Register(world);
     }

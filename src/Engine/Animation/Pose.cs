@@ -65,19 +65,20 @@ internal sealed class Pose
     /// <summary>
     /// Calls the events passed between <paramref name="from"/> and <paramref name="to"/> seconds
     /// (from excluded unless <paramref name="fromIncluded"/>; every lap of a looping clip).
-    /// Stops early when <paramref name="stillPlaying"/> turns false, as an event may switch clips.
+    /// Stops early when the player's <see cref="IPlayback.Version"/> moves on, as an event may switch clips.
     /// </summary>
-    public static void FireEvents(AnimationClip clip, double from, double to, bool fromIncluded, Entity entity, Func<bool> stillPlaying)
+    public static void FireEvents(AnimationClip clip, double from, double to, bool fromIncluded, Entity entity, IPlayback player)
     {
         var events = clip.Events;
         if (events.Count == 0 || to < from) return;
+        int version = player.Version;
         double length = clip.Length;
         if (!clip.Loop || length <= 0.0)
         {
             for (int i = 0; i < events.Count; i++)
             {
                 double t = events[i].Time;
-                if ((fromIncluded ? t >= from : t > from) && t <= to && !Call(clip, events[i], entity, stillPlaying)) return;
+                if ((fromIncluded ? t >= from : t > from) && t <= to && !Call(clip, events[i], entity, player, version)) return;
             }
             return;
         }
@@ -89,12 +90,12 @@ internal sealed class Pose
             for (int i = 0; i < events.Count; i++)
             {
                 double t = start + events[i].Time;
-                if ((fromIncluded ? t >= from : t > from) && t <= to && !Call(clip, events[i], entity, stillPlaying)) return;
+                if ((fromIncluded ? t >= from : t > from) && t <= to && !Call(clip, events[i], entity, player, version)) return;
             }
         }
     }
 
-    private static bool Call(AnimationClip clip, AnimationEvent e, Entity entity, Func<bool> stillPlaying)
+    private static bool Call(AnimationClip clip, AnimationEvent e, Entity entity, IPlayback player, int version)
     {
         if (!entity.IsAlive) return false;
         var comps = entity.Components;
@@ -116,6 +117,12 @@ internal sealed class Pose
             }
         }
         if (heard == 0) clip.ReportNoReceiver(e.Method, entity.Name);
-        return stillPlaying();
+        return player.Version == version;
     }
+}
+
+/// <summary>A player whose version changes whenever it switches or restarts what it plays.</summary>
+internal interface IPlayback
+{
+    int Version { get; }
 }

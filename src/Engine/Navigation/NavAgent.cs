@@ -16,6 +16,7 @@ public sealed class NavAgent : Behaviour
 {
     internal NavigationWorld? System;
     internal bool Registered;
+    internal bool Listed;
     internal bool Placed;
     internal bool OnMesh;
     internal bool HasDestination;

@@ -98,6 +98,8 @@ public sealed class NavigationWorld : WorldSystem
         a.Placed = false;
         a.OnMesh = false;
         a.ClearMotion();
+        if (a.Listed) return; // disabled and enabled again before it left the list
+        a.Listed = true;
         agents.Add(a);
     }
 
@@ -199,7 +201,7 @@ public sealed class NavigationWorld : WorldSystem
         if (removedAny)
         {
             removedAny = false;
-            agents.RemoveAll(a => !a.Registered);
+            agents.RemoveAll(static a => !(a.Listed = a.Registered));
         }
         if (agents.Count == 0 || !(dt > 0f)) return;
         EnsureGrid();
