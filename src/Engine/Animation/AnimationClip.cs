@@ -22,7 +22,8 @@ public sealed class AnimationClip
 {
     private readonly List<BoneTrack> tracks = new();
     private readonly List<AnimationEvent> events = new();
-    private readonly HashSet<string> reported = new();
+    private readonly HashSet<string> missingBones = new();
+    private readonly HashSet<string> silentEvents = new();
 
     public AnimationClip(string name, float length, bool loop = false)
     {
@@ -116,18 +117,18 @@ public sealed class AnimationClip
     /// <summary>Logs a missing bone once per clip, however many figures lack it.</summary>
     internal void ReportMissing(string path, string entity)
     {
-        lock (reported)
+        lock (missingBones)
         {
-            if (!reported.Add(path)) return;
+            if (!missingBones.Add(path)) return;
         }
         Log.Warning($"Animation clip '{Name}': '{entity}' has no bone '{path}'");
     }
 
     internal void ReportNoReceiver(string method, string entity)
     {
-        lock (reported)
+        lock (silentEvents)
         {
-            if (!reported.Add("event:" + method)) return;
+            if (!silentEvents.Add(method)) return;
         }
         Log.Warning($"Animation event '{method}' of clip '{Name}' has no receiver on '{entity}'");
     }

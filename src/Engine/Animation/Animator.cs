@@ -84,7 +84,7 @@ public sealed class Animator : Behaviour, IPlayback
         int i = controller.StateIndex(state);
         if (i < 0)
         {
-            controller.Report($"Animator on '{Entity.Name}': no state '{state}' to play");
+            controller.Report("state:" + state, $"Animator on '{Entity.Name}': no state '{state}' to play");
             return;
         }
         if (!float.IsFinite(normalizedTime) || normalizedTime < 0f) normalizedTime = 0f;
@@ -95,7 +95,7 @@ public sealed class Animator : Behaviour, IPlayback
     {
         if (layer is -1 or 0) return true;
         string line = $"Animator on '{Entity.Name}': no layer {layer}";
-        if (controller != null) controller.Report(line);
+        if (controller != null) controller.Report("layer:" + layer, line);
         else Log.Warning(line);
         return false;
     }
@@ -106,7 +106,7 @@ public sealed class Animator : Behaviour, IPlayback
         int i = controller.ParameterIndex(name);
         if (i < 0)
         {
-            controller.Report($"Animator on '{Entity.Name}': no parameter '{name}'");
+            controller.Report("parameter:" + name, $"Animator on '{Entity.Name}': no parameter '{name}'");
             return -1;
         }
         if (values.Length != controller.ParameterCount)

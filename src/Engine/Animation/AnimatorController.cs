@@ -107,12 +107,12 @@ public sealed class AnimatorController
     }
 
     /// <summary>Logs a bad name once per controller, however many animators use it.</summary>
-    internal void Report(string what)
+    internal void Report(string key, string line)
     {
         lock (reported)
         {
-            if (!reported.Add(what)) return;
+            if (!reported.Add(key)) return;
         }
-        Log.Warning(what);
+        Log.Warning(line);
     }
 }

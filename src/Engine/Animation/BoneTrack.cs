@@ -5,6 +5,7 @@ namespace Keepfall.Engine.Animation;
 /// <summary>Keyframes of one bone: local rotations and, optionally, local positions, each sorted by time.</summary>
 internal sealed class BoneTrack
 {
+    private const float CloseKeys = 0.9659f; // cos 15°: keys within 30° of each other
     public BoneTrack(string path) => Path = path;
 
     public string Path { get; }
@@ -16,7 +17,11 @@ internal sealed class BoneTrack
     public Quaternion SampleRotation(float t)
     {
         int k = Segment(RotationTimes, t, out float u);
-        return u <= 0f ? Rotations[k] : Quaternion.Slerp(Rotations[k], Rotations[k + 1], u);
+        if (u <= 0f) return Rotations[k];
+        var a = Rotations[k];
+        var b = Rotations[k + 1];
+        // keys on one side (see AnimationClip.Rotate) less than 30° apart: a normalised blend is as good and cheaper
+        return Quaternion.Dot(a, b) > CloseKeys ? Quaternion.Lerp(a, b, u) : Quaternion.Slerp(a, b, u);
     }
 
     public Vector3 SamplePosition(float t)

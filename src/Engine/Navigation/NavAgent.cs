@@ -27,6 +27,8 @@ public sealed class NavAgent : Behaviour
     internal readonly List<Vector3> Corners = new();
     internal int Corner;
     internal Vector3 CurrentVelocity;
+    /// <summary>The push away from neighbours worked out last (agents look around every other frame).</summary>
+    internal Vector3 Avoidance;
     private bool stopped;
 
     /// <summary>m/s at full pace.</summary>
@@ -153,6 +155,7 @@ public sealed class NavAgent : Behaviour
         Corners.Clear();
         Corner = 0;
         CurrentVelocity = Vector3.Zero;
+        Avoidance = Vector3.Zero;
         stopped = false;
     }
 

@@ -17,9 +17,12 @@ public sealed class NavigationWorld : WorldSystem
     public const float DefaultCellSize = 1f;       // m
     private const float SeparationCell = 4f;       // m, cell of the grid that finds neighbours
     private const float SeparationStrength = 1.5f; // share of full speed given to keeping apart
-    private const float LookAhead = 1f;            // s; agents sidestep a meeting this far ahead
+    private const float LookAhead = 0.5f;          // s; agents sidestep a meeting this far ahead
+    private const int CrowdSize = 256;             // beyond this many agents, they look at their neighbours in turns:
+    private const int AvoidEvery = 2;              // each every this many frames
     private const float CornerReach = 0.1f;        // m; a corner this close counts as passed
     private const float ReplanDelay = 0.25f;       // s between searches of an agent that is blocked
+    private const float RetargetReach = 4f;        // m a destination may move and keep the path's turns
 
     private readonly List<NavAgent> agents = new();
     private readonly NavGrid grid = new();
@@ -31,6 +34,7 @@ public sealed class NavigationWorld : WorldSystem
     private bool configChanged = true;
     private int builtObstacleVersion = -1;
     private bool removedAny;
+    private int frame;
 
     public Vector2 Min { get; private set; } = DefaultMin;
     public Vector2 Max { get; private set; } = DefaultMax;
@@ -74,8 +78,8 @@ public sealed class NavigationWorld : WorldSystem
         }
     }
 
-    /// <summary>Searches made so far (a path search runs only when a destination changes).</summary>
-    internal int PathSearches { get; private set; }
+    /// <summary>Paths worked out so far (searched, or re-aimed at a destination still in view); only a changed destination needs one.</summary>
+    internal int PathUpdates { get; private set; }
 
     private void EnsureGrid()
     {
@@ -151,9 +155,40 @@ public sealed class NavigationWorld : WorldSystem
             // the same place: no new search, unless the agent has stopped short of it
             if (a.Moving || NavAgent.Flat(goal - a.Transform.Position).Length() <= Arrival(a)) return true;
         }
+        var previous = a.Target;
+        bool hadOne = a.HasDestination;
         a.HasDestination = true;
         a.Target = goal;
+        if (hadOne && a.Moving && !a.NeedsPath && Retarget(a, g, previous, goal))
+        {
+            PathUpdates++;
+            return true;
+        }
         return Plan(a);
+    }
+
+    /// <summary>
+    /// A destination in straight view needs no search; nor does one that moved a little (a
+    /// chased unit) and is still in view of the path's last turn: only the path's end moves.
+    /// </summary>
+    private static bool Retarget(NavAgent a, NavGrid g, Vector3 previous, Vector3 goal)
+    {
+        var corners = a.Corners;
+        int last = corners.Count - 1;
+        if (last < 0) return false;
+        var here = a.Transform.Position;
+        if (g.LineWalkable(here, goal))
+        {
+            corners.Clear();
+            corners.Add(goal);
+            a.Corner = 0;
+            return true;
+        }
+        // farther, and the old turns could lead the long way round
+        if (NavAgent.Flat(goal - previous).Length() > RetargetReach) return false;
+        if (a.Corner >= last || !g.LineWalkable(corners[last - 1], goal)) return false;
+        corners[last] = goal;
+        return true;
     }
 
     private static float Arrival(NavAgent a) => MathF.Max(a.StoppingDistance, 1e-4f);
@@ -163,7 +198,7 @@ public sealed class NavigationWorld : WorldSystem
     {
         a.NeedsPath = false;
         a.ReplanWait = ReplanDelay;
-        PathSearches++;
+        PathUpdates++;
         var g = grid;
         var start = a.Transform.Position;
         start.Y = g.Height;
@@ -235,6 +270,7 @@ public sealed class NavigationWorld : WorldSystem
             neighbours.Add(i, p.X, p.Z, p.X, p.Z);
         }
         neighbours.Build();
+        frame++;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
@@ -273,7 +309,8 @@ public sealed class NavigationWorld : WorldSystem
         float brake = MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.01f) * MathF.Max(0f, remaining - a.StoppingDistance));
         float pace = MathF.Min(MathF.Max(a.Speed, 0f), MathF.Max(brake, 0.05f));
         var desired = dist > 0f ? toCorner / dist * pace : Vector3.Zero;
-        desired += KeepApart(index, p, maxRadius, maxSpeed) * (MathF.Max(a.Speed, 0f) * SeparationStrength);
+        if (agents.Count <= CrowdSize || (index + frame) % AvoidEvery == 0) a.Avoidance = KeepApart(index, p, maxRadius, maxSpeed);
+        desired += a.Avoidance * (MathF.Max(a.Speed, 0f) * SeparationStrength);
         float dl = desired.Length();
         if (dl > a.Speed && dl > 0f) desired *= a.Speed / dl;
 
@@ -315,11 +352,11 @@ public sealed class NavigationWorld : WorldSystem
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                neighbours.CellRange(x, z, out int start, out int end);
+                neighbours.CellRange(x, z, out int start, out int end, out uint key);
                 for (int e = start; e < end; e++)
                 {
                     int j = neighbours.ItemAt(e);
-                    if (j == index) continue;
+                    if (j == index || neighbours.CellAt(e) != key) continue;
                     float both = r + radii[j];
                     var away = NavAgent.Flat(p - positions[j]);
                     float d2 = away.LengthSquared();
@@ -339,7 +376,7 @@ public sealed class NavigationWorld : WorldSystem
                     float nd = nearest.Length();
                     if (nd >= both) continue;
                     var side = nd > 1e-5f ? nearest / nd : Sideways(index, j, v);
-                    push += side * (2f * (both - nd) / both * (1f - t / LookAhead));
+                    push += side * (3f * (both - nd) / both * (1f - t / LookAhead));
                 }
             }
         return push;

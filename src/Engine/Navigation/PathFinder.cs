@@ -38,33 +38,57 @@ internal sealed class PathFinder
             return true;
         }
         if (!Search(grid, startCell, goalCell)) return false;
-        // pull tight: from each corner, go to the farthest cell still in straight view
+        // pull tight: from each corner, on to the farthest cell of the path still in straight view
         var anchor = start;
-        int k = 0;
-        while (k < cells.Count)
+        int k = 0, end = cells.Count - 1;
+        while (k < end)
         {
-            int far = k;
-            for (int j = cells.Count - 1; j > k; j--)
-            {
-                var p = j == cells.Count - 1 ? goal : grid.CellCentre(cells[j]);
-                if (grid.LineWalkable(anchor, p))
-                {
-                    far = j;
-                    break;
-                }
-            }
-            if (far == cells.Count - 1)
+            int far = FarthestInView(grid, anchor, k, goal);
+            if (far == end)
             {
                 corners.Add(goal);
                 return true;
             }
-            if (far == k) far = k + 1; // always progress along the cell path
-            anchor = far == cells.Count - 1 ? goal : grid.CellCentre(cells[far]);
+            anchor = grid.CellCentre(cells[far]);
             corners.Add(anchor);
             k = far;
         }
-        if (corners.Count == 0 || corners[^1] != goal) corners.Add(goal);
+        corners.Add(goal);
         return true;
+    }
+
+    /// <summary>
+    /// The farthest path cell after <paramref name="k"/> seen from the anchor, by doubling then
+    /// halving the look-ahead (what is in view along a path is in view nearly all the way up
+    /// to the first cell that is not), so a long path takes a few line tests per corner.
+    /// </summary>
+    private int FarthestInView(NavGrid grid, Vector3 anchor, int k, Vector3 goal)
+    {
+        int end = cells.Count - 1;
+        Vector3 At(int j) => j == end ? goal : grid.CellCentre(cells[j]);
+        int seen = k + 1; // the next cell is a neighbour: always in view
+        int step = 1;
+        int blocked = -1;
+        while (true)
+        {
+            int probe = Math.Min(seen + step, end);
+            if (probe == seen) return seen;
+            if (!grid.LineWalkable(anchor, At(probe)))
+            {
+                blocked = probe;
+                break;
+            }
+            seen = probe;
+            if (seen == end) return end;
+            step *= 2;
+        }
+        while (blocked - seen > 1)
+        {
+            int mid = (seen + blocked) >>> 1;
+            if (grid.LineWalkable(anchor, At(mid))) seen = mid;
+            else blocked = mid;
+        }
+        return seen;
     }
 
     private bool Search(NavGrid grid, int start, int goal)

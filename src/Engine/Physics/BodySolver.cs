@@ -77,7 +77,6 @@ internal sealed class BodySolver
             b.WrittenPosition = t.Position;
             b.WrittenRotation = t.Rotation;
             b.HasWritten = true;
-            for (int k = 0; k < b.Colliders.Count; k++) b.Colliders[k].Refresh();
             moved = true;
         }
         return moved;

@@ -5,7 +5,17 @@ namespace Keepfall.Engine.Physics;
 /// <summary>An oriented box; <see cref="Size"/> is its full extent on each local axis.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            SizeChanged();
+        }
+    }
 
     private protected override WorldShape ComputeShape()
     {

@@ -7,9 +7,39 @@ public enum CapsuleAxis { X, Y, Z }
 /// <summary>A rounded cylinder along one local axis; <see cref="Height"/> counts the end caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            SizeChanged();
+        }
+    }
+    private float height = 2f;
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            SizeChanged();
+        }
+    }
+    private CapsuleAxis direction = CapsuleAxis.Y;
+
+    public CapsuleAxis Direction
+    {
+        get => direction;
+        set
+        {
+            direction = value;
+            SizeChanged();
+        }
+    }
 
     private protected override WorldShape ComputeShape()
     {

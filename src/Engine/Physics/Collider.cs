@@ -13,6 +13,12 @@ public abstract class Collider : Behaviour
 {
     private bool isTrigger;
     private bool isObstacle;
+    private Vector3 center;
+    // the root placement the shape was last worked out from; children are always worked out again
+    private bool shapeStale = true;
+    private Vector3 lastPosition;
+    private Quaternion lastRotation;
+    private Vector3 lastScale;
 
     internal WorldShape Shape;
     internal PhysicsWorld? System;
@@ -46,7 +52,15 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Offset of the volume from the entity's origin, in local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            shapeStale = true;
+        }
+    }
 
     /// <summary>Coulomb friction against bodies resting or sliding on it (the two colliders' values are averaged).</summary>
     public float Friction { get; set; } = 0.6f;
@@ -95,7 +109,24 @@ public abstract class Collider : Behaviour
         }
     }
 
-    internal void Refresh() => Shape = ComputeShape();
+    internal void Refresh()
+    {
+        var t = Transform;
+        if (t.Parent != null)
+        {
+            Shape = ComputeShape();
+            return;
+        }
+        if (!shapeStale && t.LocalPosition == lastPosition && t.LocalRotation == lastRotation && t.LocalScale == lastScale) return;
+        Shape = ComputeShape();
+        lastPosition = t.LocalPosition;
+        lastRotation = t.LocalRotation;
+        lastScale = t.LocalScale;
+        shapeStale = false;
+    }
+
+    /// <summary>Subclasses call this when a size changes.</summary>
+    private protected void SizeChanged() => shapeStale = true;
 
     private protected abstract WorldShape ComputeShape();
 

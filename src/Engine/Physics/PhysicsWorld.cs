@@ -124,8 +124,9 @@ public sealed class PhysicsWorld : WorldSystem
         inStep = true;
         try
         {
-            RebuildGrid(refreshShapes: true);
-            if (solver.Step(bodies, dt)) RebuildGrid(refreshShapes: false);
+            RebuildGrid();
+            // the grid again where the bodies have moved to, for the overlaps (unmoved shapes are kept)
+            if (solver.Step(bodies, dt)) RebuildGrid();
             triggers.Detect(this, grid, large, builtCount);
         }
         finally
@@ -137,7 +138,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     private long FrameNow => World?.Time.FrameCount ?? 0;
 
-    private void RebuildGrid(bool refreshShapes)
+    private void RebuildGrid()
     {
         if (needsCompaction) Compact();
         grid.Clear();
@@ -145,7 +146,7 @@ public sealed class PhysicsWorld : WorldSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (refreshShapes) c.Refresh();
+            c.Refresh();
             ref var s = ref c.Shape;
             if (!s.Valid) continue;
             if (!s.IsBounded || !grid.Add(i, s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin))
@@ -179,7 +180,7 @@ public sealed class PhysicsWorld : WorldSystem
     {
         if (inStep) return;
         if (queryFrame == FrameNow) return;
-        RebuildGrid(refreshShapes: true);
+        RebuildGrid();
         queryFrame = FrameNow;
     }
 
@@ -205,8 +206,9 @@ public sealed class PhysicsWorld : WorldSystem
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                grid.CellRange(x, z, out int start, out int end);
-                for (int e = start; e < end; e++) AddSolid(grid.ItemAt(e), s, into);
+                grid.CellRange(x, z, out int start, out int end, out uint key);
+                for (int e = start; e < end; e++)
+                    if (grid.CellAt(e) == key) AddSolid(grid.ItemAt(e), s, into);
             }
     }
 
@@ -336,8 +338,9 @@ public sealed class PhysicsWorld : WorldSystem
         while (guard-- > 0)
         {
             if (tEnter > q.Best) return;
-            grid.CellRange(cx, cz, out int start, out int end);
-            for (int e = start; e < end; e++) TestRay(grid.ItemAt(e), s, ref q);
+            grid.CellRange(cx, cz, out int start, out int end, out uint key);
+            for (int e = start; e < end; e++)
+                if (grid.CellAt(e) == key) TestRay(grid.ItemAt(e), s, ref q);
             if (tMaxX < tMaxZ)
             {
                 tEnter = tMaxX;

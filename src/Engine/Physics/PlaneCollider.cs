@@ -8,7 +8,17 @@ namespace Keepfall.Engine.Physics;
 /// </summary>
 public sealed class PlaneCollider : Collider
 {
-    public Vector2 Size { get; set; } = new(float.PositiveInfinity, float.PositiveInfinity);
+    private Vector2 size = new(float.PositiveInfinity, float.PositiveInfinity);
+
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            SizeChanged();
+        }
+    }
 
     private protected override WorldShape ComputeShape()
     {

@@ -2,8 +2,10 @@ namespace Keepfall.Engine.Physics;
 
 /// <summary>
 /// A uniform grid over the ground plane (X, Z) for finding what is near what. Items are
-/// added with their bounds each time it is rebuilt; the cells are one sorted array of
-/// (cell, item) keys, so a rebuild allocates nothing once the arrays have grown.
+/// added with their bounds each time it is rebuilt; the cells are hashed into buckets that
+/// are filled by counting, so a rebuild costs a pass over the entries and allocates nothing
+/// once the arrays have grown. A bucket may hold entries of several cells: readers compare
+/// an entry's cell key with the one they look for.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -12,11 +14,20 @@ internal sealed class SpatialGrid
     /// <summary>Items covering more cells than this are kept aside and tested by everyone.</summary>
     public const int MaxCellsPerItem = 256;
 
-    private ulong[] keys = new ulong[256];
-    private int keyCount;
+    // items added since the last clear: their cell ranges
+    private int[] addedItem = new int[64];
+    private int[] addedX0 = new int[64], addedX1 = new int[64], addedZ0 = new int[64], addedZ1 = new int[64];
+    private int addedCount;
+    // per item id: the lower corner of its cells, to report a pair in one shared cell only
     private int[] minCellX = new int[64];
     private int[] minCellZ = new int[64];
-    private int itemCapacity = 64;
+    // entries grouped by bucket
+    private int[] entryItem = new int[256];
+    private uint[] entryCell = new uint[256];
+    private int entryCount;
+    private int[] bucketStart = new int[65];
+    private int[] fill = new int[64];
+    private int bucketMask = 63;
 
     public float CellSize { get; private set; }
     private float inverse;
@@ -25,19 +36,20 @@ internal sealed class SpatialGrid
     public int MinZ { get; private set; }
     public int MaxX { get; private set; }
     public int MaxZ { get; private set; }
-    public bool Empty => keyCount == 0;
+    public bool Empty => entryCount == 0;
+    public int BucketCount => bucketMask + 1;
 
-    public SpatialGrid(float cellSize) => SetCellSize(cellSize);
-
-    public void SetCellSize(float cellSize)
+    public SpatialGrid(float cellSize)
     {
         CellSize = cellSize > 0f && float.IsFinite(cellSize) ? cellSize : 1f;
         inverse = 1f / CellSize;
+        Clear();
     }
 
     public void Clear()
     {
-        keyCount = 0;
+        addedCount = 0;
+        entryCount = 0;
         MinX = MinZ = int.MaxValue;
         MaxX = MaxZ = int.MinValue;
     }
@@ -59,13 +71,30 @@ internal sealed class SpatialGrid
         int x0 = Cell(minX), x1 = Cell(maxX), z0 = Cell(minZ), z1 = Cell(maxZ);
         long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerItem) return false;
-        EnsureItem(item);
+        if (addedCount == addedItem.Length)
+        {
+            int n = addedCount * 2;
+            Array.Resize(ref addedItem, n);
+            Array.Resize(ref addedX0, n);
+            Array.Resize(ref addedX1, n);
+            Array.Resize(ref addedZ0, n);
+            Array.Resize(ref addedZ1, n);
+        }
+        if (item >= minCellX.Length)
+        {
+            int n = Math.Max(item + 1, minCellX.Length * 2);
+            Array.Resize(ref minCellX, n);
+            Array.Resize(ref minCellZ, n);
+        }
+        int k = addedCount++;
+        addedItem[k] = item;
+        addedX0[k] = x0;
+        addedX1[k] = x1;
+        addedZ0[k] = z0;
+        addedZ1[k] = z1;
         minCellX[item] = x0;
         minCellZ[item] = z0;
-        if (keyCount + cells > keys.Length) Array.Resize(ref keys, Math.Max(keys.Length * 2, keyCount + (int)cells));
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-                keys[keyCount++] = Key(x, z) << 32 | (uint)item;
+        entryCount += (int)cells;
         if (x0 < MinX) MinX = x0;
         if (z0 < MinZ) MinZ = z0;
         if (x1 > MaxX) MaxX = x1;
@@ -73,49 +102,70 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    public void Build() => Array.Sort(keys, 0, keyCount);
-
-    private void EnsureItem(int item)
+    /// <summary>Sorts the entries into their buckets (a counting sort: count, sum, place).</summary>
+    public void Build()
     {
-        if (item < itemCapacity) return;
-        while (itemCapacity <= item) itemCapacity *= 2;
-        Array.Resize(ref minCellX, itemCapacity);
-        Array.Resize(ref minCellZ, itemCapacity);
-    }
-
-    private static ulong Key(int x, int z) => (ulong)(uint)(((x + CoordBias) << 16) | ((z + CoordBias) & 0xFFFF));
-
-    /// <summary>The run of entries of one cell: [start, end).</summary>
-    public void CellRange(int x, int z, out int start, out int end)
-    {
-        ulong lo = Key(x, z) << 32;
-        ulong hi = lo | 0xFFFFFFFFul;
-        start = LowerBound(lo);
-        end = start;
-        while (end < keyCount && keys[end] <= hi) end++;
-    }
-
-    private int LowerBound(ulong value)
-    {
-        int lo = 0, hi = keyCount;
-        while (lo < hi)
+        int buckets = 64;
+        while (buckets < entryCount) buckets <<= 1;
+        if (bucketStart.Length < buckets + 1)
         {
-            int mid = (lo + hi) >>> 1;
-            if (keys[mid] < value) lo = mid + 1;
-            else hi = mid;
+            bucketStart = new int[buckets + 1];
+            fill = new int[buckets];
         }
-        return lo;
+        bucketMask = buckets - 1;
+        if (entryItem.Length < entryCount)
+        {
+            int n = Math.Max(entryCount, entryItem.Length * 2);
+            entryItem = new int[n];
+            entryCell = new uint[n];
+        }
+        Array.Clear(bucketStart, 0, buckets + 1);
+        for (int k = 0; k < addedCount; k++)
+            for (int x = addedX0[k]; x <= addedX1[k]; x++)
+                for (int z = addedZ0[k]; z <= addedZ1[k]; z++)
+                    bucketStart[Bucket(Key(x, z)) + 1]++;
+        for (int b = 0; b < buckets; b++)
+        {
+            bucketStart[b + 1] += bucketStart[b];
+            fill[b] = bucketStart[b];
+        }
+        for (int k = 0; k < addedCount; k++)
+        {
+            int item = addedItem[k];
+            for (int x = addedX0[k]; x <= addedX1[k]; x++)
+                for (int z = addedZ0[k]; z <= addedZ1[k]; z++)
+                {
+                    uint key = Key(x, z);
+                    int at = fill[Bucket(key)]++;
+                    entryItem[at] = item;
+                    entryCell[at] = key;
+                }
+        }
     }
 
-    public int ItemAt(int entry) => (int)(keys[entry] & 0xFFFFFFFFul);
+    public static uint Key(int x, int z) => (uint)(((x + CoordBias) << 16) | ((z + CoordBias) & 0xFFFF));
+    public static int KeyX(uint key) => (int)(key >> 16) - CoordBias;
+    public static int KeyZ(uint key) => (int)(key & 0xFFFF) - CoordBias;
 
-    public int EntryCount => keyCount;
+    private int Bucket(uint key) => (int)((key * 2654435761u) >> 7) & bucketMask;
 
-    /// <summary>The cell of an entry, for walking all runs in order.</summary>
-    public ulong CellKeyAt(int entry) => keys[entry] >> 32;
+    /// <summary>The entries of the bucket that holds cell (x, z): [start, end); keep those whose cell is <paramref name="key"/>.</summary>
+    public void CellRange(int x, int z, out int start, out int end, out uint key)
+    {
+        key = Key(x, z);
+        int b = Bucket(key);
+        start = bucketStart[b];
+        end = bucketStart[b + 1];
+    }
 
-    public int CellXOfKey(ulong cellKey) => (int)(cellKey >> 16) - CoordBias;
-    public int CellZOfKey(ulong cellKey) => (int)(cellKey & 0xFFFF) - CoordBias;
+    public void BucketRange(int bucket, out int start, out int end)
+    {
+        start = bucketStart[bucket];
+        end = bucketStart[bucket + 1];
+    }
+
+    public int ItemAt(int entry) => entryItem[entry];
+    public uint CellAt(int entry) => entryCell[entry];
 
     /// <summary>
     /// True in exactly one of the cells two items share (the one at their bounds' common

@@ -3,7 +3,17 @@ namespace Keepfall.Engine.Physics;
 /// <summary>A ball; its radius grows with the largest axis of the entity's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            SizeChanged();
+        }
+    }
 
     private protected override WorldShape ComputeShape()
     {

@@ -34,36 +34,29 @@ internal sealed class TriggerTracker
     {
         step++;
         var cols = world.ColliderSlots;
-        int n = grid.EntryCount;
-        int runStart = 0;
-        while (runStart < n)
+        for (int bucket = 0; bucket < grid.BucketCount; bucket++)
         {
-            ulong key = grid.CellKeyAt(runStart);
-            int runEnd = runStart + 1;
-            while (runEnd < n && grid.CellKeyAt(runEnd) == key) runEnd++;
-            if (runEnd - runStart > 1)
+            grid.BucketRange(bucket, out int start, out int end);
+            for (int a = start; a < end - 1; a++)
             {
-                int cx = grid.CellXOfKey(key), cz = grid.CellZOfKey(key);
-                for (int a = runStart; a < runEnd; a++)
+                int i = grid.ItemAt(a);
+                var ca = cols[i];
+                if (ca.Index != i) continue;
+                uint cell = grid.CellAt(a);
+                bool triggerA = ca.IsTrigger;
+                var bodyA = ca.Body;
+                for (int b = a + 1; b < end; b++)
                 {
-                    int i = grid.ItemAt(a);
-                    var ca = cols[i];
-                    if (ca.Index != i) continue;
-                    bool triggerA = ca.IsTrigger;
-                    var bodyA = ca.Body;
-                    for (int b = a + 1; b < runEnd; b++)
-                    {
-                        int j = grid.ItemAt(b);
-                        var cb = cols[j];
-                        if (!triggerA && !cb.IsTrigger) continue;
-                        if (bodyA == null && cb.Body == null) continue;
-                        if (bodyA == cb.Body || cb.Index != j) continue;
-                        if (!grid.IsFirstSharedCell(i, j, cx, cz)) continue;
-                        Consider(ca, cb);
-                    }
+                    if (grid.CellAt(b) != cell) continue;
+                    int j = grid.ItemAt(b);
+                    var cb = cols[j];
+                    if (!triggerA && !cb.IsTrigger) continue;
+                    if (bodyA == null && cb.Body == null) continue;
+                    if (bodyA == cb.Body || cb.Index != j) continue;
+                    if (!grid.IsFirstSharedCell(i, j, SpatialGrid.KeyX(cell), SpatialGrid.KeyZ(cell))) continue;
+                    Consider(ca, cb);
                 }
             }
-            runStart = runEnd;
         }
         for (int k = 0; k < large.Count; k++)
         {
