@@ -13,5 +13,9 @@ public static class GameContent
         Strings.GameStrings.EnsureLoaded();
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
         Audio.AudioContent.Register(world);
+        Units.UnitContent.Register(world);
+        Hud.HudStrings.EnsureLoaded();
+        Armies.ArmyContent.Register(world);
+        Battlefield.BattlefieldContent.Register(world);
     }
 }

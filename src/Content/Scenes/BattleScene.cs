@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Content.Battlefield;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
@@ -15,8 +16,6 @@ public static class BattleScene
     public const float FieldLength = 180f;
     public const float FieldWidth = 120f;
 
-    private static readonly Color Sand = Color.FromHex("#D9B77A");
-    private static readonly Color SandDark = Color.FromHex("#C49A5E");
     private static readonly Color Stone = Color.FromHex("#9C9184");
     private static readonly Color StoneDark = Color.FromHex("#72695F");
     private static readonly Color PlayerBanner = Color.FromHex("#2F6FD6");
@@ -28,16 +27,8 @@ public static class BattleScene
         // The battle's lists start fresh before any object of the scene starts, whichever
         // battle this is; the level-mode controller resets again in its own order.
         GameModel.ResetBattleState();
-
-        var render = RenderSettings.Of(world);
-        render.Fog = true;
-        render.FogMode = FogMode.Linear;
-        render.FogColor = Haze;
-        render.FogStart = 60f;
-        render.FogEnd = 260f;
-        render.AmbientColor = Color.FromHex("#B9A489");
-        render.AmbientIntensity = 0.55f;
-        render.SkyColor = Haze;
+        var battle = BattleChoice.Take();
+        RenderSettings.Of(world).SkyColor = Haze;
 
         var sun = new Entity(world, "Directional Light");
         sun.Transform.LocalRotation = Rotation.Euler(50f, -30f, 0f);
@@ -46,9 +37,12 @@ public static class BattleScene
         light.Color = Color.FromHex("#FFF1D6");
         light.Intensity = 1.05f;
 
-        BuildGround(world);
-        BuildCastle(world, "PlayerCastle", -CastleDistance, PlayerBanner, facing: 90f);
-        BuildCastle(world, "EnemyCastle", CastleDistance, EnemyBanner, facing: -90f);
+        // every battle's ground, haze and obstacles: the desert set
+        DesertBattlefield.Build(world);
+        world.Templates.Spawn(Castles.CastleTemplates.PlayerCastlePath, new Vector3(-CastleDistance, 0f, 0f), Rotation.Euler(0f, 90f, 0f));
+        world.Templates.Spawn(Castles.CastleTemplates.EnemyCastlePath, new Vector3(CastleDistance, 0f, 0f), Rotation.Euler(0f, -90f, 0f));
+        // a level battle brings its own armies (the developer's troops come with it, LevelBattle)
+        if (world.App.IsDeveloper && battle != BattleKind.Level) Units.TestArmy.Spawn(world, -CastleDistance + 30f, CastleDistance - 30f);
 
         var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.LocalPosition = new Vector3(0f, 24f, -82f);
@@ -57,27 +51,9 @@ public static class BattleScene
         camera.FieldOfView = 55f;
         camera.ClearColor = Haze;
         camera.FarClip = 500f;
-        PlaceholderHud.Build(world);
+        if (battle == BattleKind.Level) LevelBattle.Build(world);
+        else PlaceholderHud.Build(world);
         BattleAudio.Build(world);
-    }
-
-    private static void BuildGround(World world)
-    {
-        var sand = new Material("Sand", Sand);
-        var dunes = new Material("Dunes", SandDark);
-        var ground = new Entity(world, "Ground") { Tag = "Battle ground" };
-        // wider than the fog's end, so its edge never shows in the haze
-        Shape.Add(ground, ShapeKind.Plane, new Vector3(700f, 0f, 600f), sand);
-
-        // low dunes behind the battle strip so the horizon is not a flat line
-        var rng = new Rng(7);
-        for (int i = 0; i < 24; i++)
-        {
-            var dune = new Entity(world, "Dune", ground.Transform);
-            dune.Transform.LocalPosition = new Vector3(rng.Range(-FieldLength, FieldLength), -0.6f, rng.Range(45f, 140f));
-            dune.Transform.LocalScale = new Vector3(rng.Range(10f, 26f), rng.Range(1.5f, 4f), rng.Range(8f, 18f));
-            Shape.Add(dune, ShapeKind.Sphere, Vector3.One, dunes);
-        }
     }
 
     private static void BuildCastle(World world, string name, float x, Color banner, float facing)

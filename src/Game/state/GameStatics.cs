@@ -1,4 +1,6 @@
+using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
+using Keepfall.Game.Units;
 
 namespace Keepfall.Game.State;
 
@@ -16,5 +18,27 @@ public static class GameStatics
         GameSounds.ResetStatics();
         HUDFPS.ResetStatics();
         NotificationUI.ResetStatics();
+        GameController.ResetStatics();
+        EnemySpawner.ResetStatics();
+        TerrainVisuals.ResetStatics();
+        MaterialsSettings.ResetStatics();
+        GameUI.ResetStatics();
+        Analytics.ResetStatics();
+        InterstitialIntegration.ResetStatics();
+        FormationButtonsVisuals.ResetStatics();
+        Inertia.ResetStatics();
+        CameraAspect.ResetStatics();
+        Manager.ResetStatics();
+        PlayerCastleVisuals.ResetStatics();
+        EnemyCastleVisuals.ResetStatics();
+        MainCameraCache.Reset();
+        CharacterManager.ResetStatics();
+        TutorialController.ResetStatics();
+        Mobile.ResetStatics();
+        CamController.ResetStatics();
+        SniperRecoil.ResetStatics();
+        UnitsSelectUI.ResetStatics();
+        ColorSelectController.ResetStatics();
+        UnitColors.ResetStatics();
     }
 }

@@ -1,8 +1,78 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Units;
 
-/// <summary>A cover that units crouch behind; the game model's register of covers holds these.</summary>
+/// <summary>
+/// A cover that units crouch behind. Its crouch points are split left and right of it; units
+/// coming from the right get the left points and the other way round, one point each, until
+/// the last point of either side is taken; from then on it hands out random spots beside it.
+/// </summary>
 public class CrouchCover : Behaviour
 {
+    public const float AssignDelay = 0.1f; // s after start before units can find it
+
+    public List<Transform> CoverPointsToAssign = new();
+    public List<Transform> CoverPointsL = new();
+    public List<Transform> CoverPointsR = new();
+    public List<bool>? CoverPointsTakenL;
+    public List<bool>? CoverPointsTakenR;
+    public bool _assignLRPointsAtStart;
+
+    protected override void Start() => Invoke(nameof(AssignCoverPoints), AssignDelay);
+
+    public void AssignCoverPoints()
+    {
+        if (_assignLRPointsAtStart)
+        {
+            float cx = Transform.Position.X;
+            var left = new List<Transform>();
+            var right = new List<Transform>();
+            foreach (var p in CoverPointsToAssign)
+            {
+                if (p == null) continue;
+                (p.Position.X > cx ? right : left).Add(p);
+            }
+            CoverPointsL = left;
+            CoverPointsR = right;
+        }
+        CoverPointsTakenL = Enumerable.Repeat(false, CoverPointsL.Count).ToList();
+        CoverPointsTakenR = Enumerable.Repeat(false, CoverPointsR.Count).ToList();
+        GameModel.crouchCovers.Add(this);
+    }
+
+    /// <summary>Both sides still have their last point free (a side without points counts as used up).</summary>
+    public bool CoverPointsAvailable() =>
+        LastFree(CoverPointsTakenL) && LastFree(CoverPointsTakenR);
+
+    private static bool LastFree(List<bool>? taken) => taken != null && taken.Count > 0 && !taken[^1];
+
+    public Vector3 GetCoverPoint(Transform unit, Transform? target)
+    {
+        var cover = Transform.Position;
+        float cx = cover.X;
+        float ux = unit.Position.X;
+        if (CoverPointsAvailable())
+        {
+            if (cx < ux) return Take(CoverPointsL, CoverPointsTakenL!, cover);
+            if (cx > ux) return Take(CoverPointsR, CoverPointsTakenR!, cover);
+            return CoverPointsL[0] != null ? CoverPointsL[0].Position : cover;
+        }
+        float r1 = Random.Value();
+        float r2 = Random.Value();
+        float side = cx > ux ? -1f : 1f;
+        return new Vector3(cx + side * (2f + r1), cover.Y, cover.Z + 2f + 2f * r2);
+    }
+
+    private static Vector3 Take(List<Transform> points, List<bool> taken, Vector3 fallback)
+    {
+        for (int i = 0; i < points.Count && i < taken.Count; i++)
+        {
+            if (taken[i]) continue;
+            taken[i] = true;
+            return points[i] != null ? points[i].Position : fallback;
+        }
+        return fallback;
+    }
 }

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Game.Battle;
+using Keepfall.Game.State;
+
+namespace Keepfall.Content.Battlefield;
+
+/// <summary>
+/// The desert's obstacle set, "Game/ObstaclesGeneratorDesert", and its pieces under
+/// "Game/Obstacles/". Three bands, all clear of the battle strip (|z| under 38 m, where the
+/// armies stand and walk): rocks, cacti and ruins behind the field, sunken mesas far behind
+/// them, and low scrub between the camera and the field.
+/// </summary>
+public static class DesertObstacles
+{
+    public const string SetPath = TerrainVisuals.ObstacleSetPath + nameof(BackgroundKind.Desert);
+    public const string PiecePath = "Game/Obstacles/";
+    public const float StripHalfWidth = 38f;   // m either side of the field's middle line kept free
+
+    private static readonly Color Sandstone = Color.FromHex("#B5835A");
+    private static readonly Color SandstoneDark = Color.FromHex("#8F6141");
+    private static readonly Color SandstoneLight = Color.FromHex("#CFA478");
+    private static readonly Color MesaRed = Color.FromHex("#A4623F");
+    private static readonly Color CactusGreen = Color.FromHex("#5B7A38");
+    private static readonly Color CactusDark = Color.FromHex("#46612B");
+    private static readonly Color DeadWood = Color.FromHex("#7A5A3C");
+    private static readonly Color Scrub = Color.FromHex("#8C8A4E");
+
+    /// <summary>One band of scattered obstacles: where its generator stands and how it scatters.</summary>
+    public sealed record Band(string Name, Vector3 Origin, int Count, int Depth, float Spacing, float SpacingFactor,
+        bool Sink, string[] Pieces);
+
+    public static readonly Band[] Bands =
+    {
+        new("Rocks behind the field", new Vector3(-160f, 0f, 42f), 60, 45, 4f, 10f, false,
+            new[] { "Rock", "Boulder", "Cactus", "Cactus", "DryBush", "DeadTree", "Ruin" }),
+        new("Mesas on the horizon", new Vector3(-330f, 0f, 115f), 30, 90, 16f, 14f, true,
+            new[] { "Mesa", "Mesa", "Rock" }),
+        new("Scrub before the field", new Vector3(-140f, 0f, -56f), 45, 14, 5f, 5f, false,
+            new[] { "DryBush" }),
+    };
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(SetPath, BuildSet);
+        Piece(world, "Rock", BuildRock);
+        Piece(world, "Boulder", BuildBoulder);
+        Piece(world, "Cactus", BuildCactus);
+        Piece(world, "DeadTree", BuildDeadTree);
+        Piece(world, "DryBush", BuildDryBush);
+        Piece(world, "Mesa", BuildMesa);
+        Piece(world, "Ruin", BuildRuin);
+    }
+
+    private static int piecesMade;
+
+    private static void Piece(World world, string name, Action<Entity, Rng> build)
+    {
+        world.Templates.Register(PiecePath + name, w =>
+        {
+            var root = new Entity(w, name);
+            // each copy a shape of its own, from its own seed: the world's draws stay the placement's
+            build(root, new Rng(Interlocked.Increment(ref piecesMade) * 7919));
+            return root;
+        });
+    }
+
+    private static Entity BuildSet(World world)
+    {
+        var root = new Entity(world, TerrainVisuals.ObstacleSetName);
+        root.AddComponent<ObstacleGeneratorRoot>().BackgroundType = BackgroundKind.Desert;
+        foreach (var band in Bands)
+        {
+            var e = new Entity(world, band.Name, root.Transform);
+            e.Transform.LocalPosition = band.Origin;
+            var g = e.AddComponent<ObstaclesGenerator>();
+            g.Count = band.Count;
+            g.ZDistMax = band.Depth;
+            g._spacing = band.Spacing;
+            g._spacingFactor = band.SpacingFactor;
+            g._translateRandomY = band.Sink;
+            g._translateSmallY = !band.Sink;
+            g._random90Degree = true;
+            g._obstaclesPrefabs = band.Pieces.Select(p => PiecePath + p).ToArray();
+        }
+        return root;
+    }
+
+    // ---- pieces: a few shapes each, with a box collider that agents walk around ----
+
+    private static Entity Part(Entity parent, ShapeKind kind, Vector3 position, Vector3 size, Color color, Vector3? euler = null)
+    {
+        var e = new Entity(parent.World, parent.Name + " part", parent.Transform);
+        e.Transform.LocalPosition = position;
+        if (euler is { } r) e.Transform.LocalRotation = Rotation.Euler(r);
+        Shape.Add(e, kind, size, Mat(color));
+        return e;
+    }
+
+    private static readonly Dictionary<Color, Material> materials = new();
+
+    private static Material Mat(Color c)
+    {
+        lock (materials)
+        {
+            if (!materials.TryGetValue(c, out var m)) materials[c] = m = new Material("Desert " + c, c);
+            return m;
+        }
+    }
+
+    private static void Solid(Entity root, Vector3 centre, Vector3 size)
+    {
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = centre;
+        box.Size = size;
+        box.IsObstacle = true;
+    }
+
+    private static void BuildRock(Entity root, Rng rng)
+    {
+        float s = rng.Range(0.8f, 1.5f);
+        Part(root, ShapeKind.Box, new Vector3(0f, 0.9f * s, 0f), new Vector3(2.6f, 1.8f, 2.2f) * s, Sandstone, new Vector3(rng.Range(-8f, 8f), rng.Range(0f, 90f), rng.Range(-8f, 8f)));
+        Part(root, ShapeKind.Box, new Vector3(1.1f * s, 0.6f * s, 0.7f * s), new Vector3(1.5f, 1.2f, 1.4f) * s, SandstoneDark, new Vector3(rng.Range(-15f, 15f), rng.Range(0f, 90f), rng.Range(-15f, 15f)));
+        Part(root, ShapeKind.Box, new Vector3(-0.8f * s, 1.9f * s, -0.2f * s), new Vector3(1.3f, 0.9f, 1.2f) * s, SandstoneLight, new Vector3(0f, rng.Range(0f, 90f), rng.Range(-10f, 10f)));
+        Solid(root, new Vector3(0f, 1.1f * s, 0f), new Vector3(3.2f, 2.4f, 3f) * s);
+    }
+
+    private static void BuildBoulder(Entity root, Rng rng)
+    {
+        float s = rng.Range(0.7f, 1.4f);
+        Part(root, ShapeKind.Sphere, new Vector3(0f, 0.7f * s, 0f), new Vector3(2.4f, 1.7f, 2.1f) * s, Sandstone);
+        Part(root, ShapeKind.Sphere, new Vector3(1.2f * s, 0.4f * s, 0.5f * s), new Vector3(1.3f, 0.9f, 1.2f) * s, SandstoneDark);
+        Solid(root, new Vector3(0.3f * s, 0.7f * s, 0.2f * s), new Vector3(3f, 1.6f, 2.4f) * s);
+    }
+
+    private static void BuildCactus(Entity root, Rng rng)
+    {
+        float h = rng.Range(3f, 5f);
+        Part(root, ShapeKind.Capsule, new Vector3(0f, h * 0.5f, 0f), new Vector3(0.7f, h, 0.7f), CactusGreen);
+        float armY = h * rng.Range(0.35f, 0.55f);
+        // two arms, each an elbow: out sideways, then up
+        for (int side = -1; side <= 1; side += 2)
+        {
+            if (side > 0 && rng.Value() < 0.3f) continue;
+            float up = rng.Range(0.8f, 1.6f);
+            Part(root, ShapeKind.Capsule, new Vector3(side * 0.6f, armY, 0f), new Vector3(0.45f, 1.1f, 0.45f), CactusDark, new Vector3(0f, 0f, 90f));
+            Part(root, ShapeKind.Capsule, new Vector3(side * 1.1f, armY + up * 0.5f, 0f), new Vector3(0.45f, up + 0.4f, 0.45f), CactusGreen);
+        }
+        Solid(root, new Vector3(0f, h * 0.5f, 0f), new Vector3(1f, h, 1f));
+    }
+
+    private static void BuildDeadTree(Entity root, Rng rng)
+    {
+        var wood = Mat(DeadWood);
+        float h = rng.Range(2.5f, 4f);
+        Part(root, ShapeKind.Cylinder, new Vector3(0f, h * 0.5f, 0f), new Vector3(0.35f, h, 0.35f), DeadWood);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 2.1f + rng.Range(-0.4f, 0.4f);
+            float y = h * rng.Range(0.55f, 0.95f);
+            var start = new Vector3(0f, y, 0f);
+            var end = start + new Vector3(MathF.Cos(a) * rng.Range(0.9f, 1.6f), rng.Range(0.5f, 1.2f), MathF.Sin(a) * rng.Range(0.9f, 1.6f));
+            var branch = new Entity(root.World, "Branch", root.Transform);
+            Shape.AddLine(branch, start, end, 0.12f, wood);
+        }
+        Solid(root, new Vector3(0f, h * 0.5f, 0f), new Vector3(0.6f, h, 0.6f));
+    }
+
+    private static void BuildDryBush(Entity root, Rng rng)
+    {
+        int tufts = rng.Range(2, 4);
+        for (int i = 0; i < tufts; i++)
+        {
+            var at = rng.InsideUnitCircle() * 0.7f;
+            float r = rng.Range(0.6f, 1.1f);
+            Part(root, ShapeKind.Sphere, new Vector3(at.X, r * 0.3f, at.Y), new Vector3(r, r * 0.7f, r), i % 2 == 0 ? Scrub : DeadWood);
+        }
+    }
+
+    private static void BuildMesa(Entity root, Rng rng)
+    {
+        float w = rng.Range(14f, 24f), h = rng.Range(9f, 16f);
+        Part(root, ShapeKind.Cylinder, new Vector3(0f, h * 0.4f, 0f), new Vector3(w, h * 0.8f, w * 0.8f), MesaRed);
+        Part(root, ShapeKind.Cylinder, new Vector3(0f, h * 0.85f, 0f), new Vector3(w * 0.8f, h * 0.3f, w * 0.65f), Sandstone);
+        Part(root, ShapeKind.Box, new Vector3(w * 0.3f, h * 0.2f, w * 0.2f), new Vector3(w * 0.5f, h * 0.4f, w * 0.4f), SandstoneDark, new Vector3(0f, rng.Range(0f, 90f), 0f));
+        Solid(root, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, w * 0.8f));
+    }
+
+    private static void BuildRuin(Entity root, Rng rng)
+    {
+        float len = rng.Range(4f, 7f);
+        for (int i = 0; i < 3; i++)
+        {
+            float h = rng.Range(0.8f, 3f);
+            Part(root, ShapeKind.Box, new Vector3((i - 1) * len / 3f, h * 0.5f, 0f), new Vector3(len / 3f - 0.1f, h, 0.8f), i == 1 ? SandstoneLight : Sandstone);
+        }
+        Part(root, ShapeKind.Box, new Vector3(rng.Range(-1f, 1f), 0.35f, 1.4f), new Vector3(1.2f, 0.7f, 0.8f), SandstoneDark, new Vector3(0f, rng.Range(0f, 60f), 8f));
+        Solid(root, new Vector3(0f, 1.5f, 0.4f), new Vector3(len, 3f, 2f));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Game.State;
+
+namespace Keepfall.Content.Units;
+
+/// <summary>The particle effects of units: blood of several kinds, running dust and shot effects.</summary>
+public static class UnitEffects
+{
+    public const string RedBlood = "Game/BloodRedDarker";
+    public const string GreenBlood = "Game/BloodGreen";
+    public const string BoneDust = "Game/BoneDust";
+    public const string Sparks = "Game/Sparks";
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(RedBlood, w => Splash(w, "Blood", Color.FromHex("#8E0E12"), Color.FromHex("#4A0508").WithAlpha(0f), 28, 12f));
+        world.Templates.Register(GreenBlood, w => Splash(w, "Green blood", Color.FromHex("#5E9E22"), Color.FromHex("#2F4F10").WithAlpha(0f), 24, 12f));
+        world.Templates.Register(BoneDust, w => Splash(w, "Bone dust", Color.FromHex("#EEE8D5"), Color.FromHex("#A89F88").WithAlpha(0f), 22, 6f));
+        world.Templates.Register(Sparks, w => Splash(w, "Sparks", Color.FromHex("#FFE27A"), Color.FromHex("#FF7A1A").WithAlpha(0f), 30, 9f));
+    }
+
+    /// <summary>The blood (or dust, or sparks) a kind leaves when it dies.</summary>
+    public static string BloodOf(UnitStats s) => s.Archetype switch
+    {
+        Archetype.Skeleton => BoneDust,
+        Archetype.Bot => Sparks,
+        Archetype.Zombie or Archetype.Alien => GreenBlood,
+        _ when s.Head is "#6FE36A" => GreenBlood,
+        _ => RedBlood,
+    };
+
+    private static Entity Splash(World world, string name, Color start, Color end, int count, float gravity)
+    {
+        var e = new Entity(world, name) { Layer = Engine.Physics.Layers.IgnoreRaycast };
+        var p = e.AddComponent<ParticleSystem>();
+        p.Burst = count;
+        p.Rate = 0f;
+        p.Duration = 0.05f;
+        p.StartLifetime = 0.9f;
+        p.StartSpeed = 4.2f;
+        p.SpeedJitter = 0.55f;
+        p.ConeAngle = 70f;
+        p.Gravity = gravity;
+        p.StartSize = 0.26f;
+        p.EndSize = 0.12f;
+        p.StartColor = start;
+        p.EndColor = end;
+        e.AddComponent<DeleteParticles>().lifetime = 1.2f;
+        return e;
+    }
+
+    /// <summary>Sand kicked up at the feet while the unit runs; the unit shows and hides the "dust" object.</summary>
+    public static ParticleSystem Dust(Entity root, float scale)
+    {
+        var e = new Entity(root.World, "dust", root.Transform);
+        e.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.2f);
+        var p = e.AddComponent<ParticleSystem>();
+        p.Loop = true;
+        p.Rate = 9f;
+        p.StartLifetime = 0.7f;
+        p.StartSpeed = 0.9f;
+        p.ConeAngle = 65f;
+        p.Gravity = -0.4f;
+        p.StartSize = 0.3f * scale;
+        p.EndSize = 0.8f * scale;
+        p.StartColor = Color.FromHex("#CDB27E").WithAlpha(0.55f);
+        p.EndColor = Color.FromHex("#CDB27E").WithAlpha(0f);
+        p.MaxParticles = 16;
+        return p;
+    }
+
+    /// <summary>The effect at a weapon's mouth, switched on while the unit attacks; none for weapons without one.</summary>
+    public static ParticleSystem? Shot(Entity muzzle, WeaponShape weapon)
+    {
+        if (weapon is WeaponShape.Bow or WeaponShape.Sword or WeaponShape.Axe or WeaponShape.Club or WeaponShape.Spear
+            or WeaponShape.Pickaxe or WeaponShape.Fists or WeaponShape.Claws or WeaponShape.Bomb) return null;
+        var p = muzzle.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Loop = true;
+        p.Emitting = false;
+        p.SpeedJitter = 0.3f;
+        switch (weapon)
+        {
+            case WeaponShape.Flamethrower:
+                p.Rate = 45f;
+                p.StartLifetime = 0.6f;
+                p.StartSpeed = 11f;
+                p.ConeAngle = 9f;
+                p.Gravity = -2.5f;
+                p.StartSize = 0.3f;
+                p.EndSize = 1.5f;
+                p.StartColor = Color.FromHex("#FFE066");
+                p.EndColor = Color.FromHex("#C2200F").WithAlpha(0f);
+                p.MaxParticles = 40;
+                break;
+            case WeaponShape.LaserRifle:
+                p.Rate = 10f;
+                p.StartLifetime = 0.35f;
+                p.StartSpeed = 55f;
+                p.ConeAngle = 1.5f;
+                p.StartSize = 0.28f;
+                p.EndSize = 0.2f;
+                p.StartColor = Color.FromHex("#7DF9FF");
+                p.EndColor = Color.FromHex("#2AA8FF").WithAlpha(0.2f);
+                p.MaxParticles = 8;
+                break;
+            case WeaponShape.Staff:
+                p.Rate = 6f;
+                p.StartLifetime = 1.1f;
+                p.StartSpeed = 20f;
+                p.ConeAngle = 2f;
+                p.StartSize = 0.5f;
+                p.EndSize = 0.35f;
+                p.StartColor = Color.FromHex("#D9A8FF");
+                p.EndColor = Color.FromHex("#8A3CFF").WithAlpha(0.2f);
+                p.MaxParticles = 8;
+                break;
+            default:
+            {
+                // muzzle flashes: bright, short-lived, a tracer spark flying on
+                float rate = weapon switch
+                {
+                    WeaponShape.Pistol => 5f,
+                    WeaponShape.Shotgun => 3f,
+                    WeaponShape.Sniper => 2f,
+                    WeaponShape.Smg => 12f,
+                    WeaponShape.MachineGun => 15f,
+                    _ => 8f,
+                };
+                p.Rate = rate;
+                p.StartLifetime = 0.16f;
+                p.StartSpeed = 60f;
+                p.ConeAngle = weapon == WeaponShape.Shotgun ? 8f : 1.5f;
+                p.StartSize = weapon == WeaponShape.Shotgun ? 0.8f : 0.6f;
+                p.EndSize = 0.25f;
+                p.StartColor = Color.FromHex("#FFF3B0");
+                p.EndColor = Color.FromHex("#FF9A2E").WithAlpha(0.4f);
+                p.MaxParticles = 12;
+                break;
+            }
+        }
+        return p;
+    }
+}

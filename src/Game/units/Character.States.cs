@@ -1,0 +1,547 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
+using Keepfall.Game.Battle;
+using Keepfall.Game.State;
+
+namespace Keepfall.Game.Units;
+
+// The unit's state machine: one step in updateAction, one animation sub-state in animationAction.
+public partial class Character
+{
+    public const float SightAlwaysWithin = 7f;     // m; closer targets are seen without a line cast
+    public const float SightTargetRaise = 5f;      // m above the target the line of sight aims at
+    public const float KeepTargetWithin = 2f;      // m; a target this close is never swapped
+    public const float CoverDetourMax = 55f;       // m; farther targets are not worth a detour
+    public const float DefenceAlertDistance = 25f; // m
+
+    private const string ReloadingPlaying = "ActionReloading isPlaying=True";
+    private const string ReloadingIdle = "ActionReloading isPlaying=False";
+
+    private readonly Action noAction;
+    private readonly Action noAnimationAction;
+    private readonly Action idleAnimationAction;
+    private readonly Action shootAnimationAction;
+    private readonly Action throwGrenadeAnimationAction;
+    private readonly Action reloadAnimationAction;
+    private readonly Action attackAnimationAction;
+    private readonly Action crouchAttackAnimationAction;
+    private readonly Action actionRunningToOpponent;
+    private readonly Action actionAttacking;
+    private readonly Action actionThrowGrenade;
+    private readonly Action actionReloading;
+    private readonly Action actionRunningToCover;
+    private readonly Action actionCamping;
+    private readonly Action actionCampingAttacking;
+    private readonly Action actionCampingReloading;
+    private readonly Action actionRunToDefense;
+    private readonly Action actionDefending;
+
+    // ---- searches ----
+
+    public void FindNearestOpponent()
+    {
+        var list = _isEnemy ? GameModel.playerSideObjects : GameModel.enemyUnitObjects;
+        var own = Transform.Position;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e == null || !e.IsAlive) continue;
+            float d = Vector3.Distance(own, e.Transform.Position);
+            if (!(d < nearest)) continue;
+            nearest = d;
+            if (TargetExists && Vector3.Distance(own, currentTarget!.Position) <= KeepTargetWithin) continue;
+            currentTarget = e.Transform;
+            opponentDistance = d;
+        }
+    }
+
+    public void FindNearestCover()
+    {
+        var list = GameModel.crouchCovers;
+        var own = Transform.Position;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.IsAlive) continue;
+            float d = Vector3.Distance(own, c.Transform.Position);
+            if (!(d < nearest)) continue;
+            nearest = d;
+            if (_currentCrouchCover != null && _currentCrouchCover.IsAlive
+                && Vector3.Distance(own, _currentCrouchCover.Transform.Position) <= KeepTargetWithin) continue;
+            _currentCrouchCover = c;
+            coverDistance = d;
+        }
+    }
+
+    public void UpdateLineOfSight()
+    {
+        if (!TargetExists)
+        {
+            _canSeeOpponent = false;
+            return;
+        }
+        var target = currentTarget!.Position;
+        if (DistanceTo(target) < SightAlwaysWithin)
+        {
+            _canSeeOpponent = true;
+            return;
+        }
+        // a template without its sight point looks from where the unit stands
+        var from = _raycastPoint != null && _raycastPoint.Entity.IsAlive ? _raycastPoint.Position : Transform.Position;
+        _canSeeOpponent = !Physics.Linecast(from, target + new Vector3(0f, SightTargetRaise, 0f));
+    }
+
+    public void CheckForOpponentsInDefense()
+    {
+        var list = _isEnemy ? GameModel.playerUnitObjects : GameModel.enemyUnitObjects;
+        var own = Transform.Position;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e == null || !e.IsAlive) continue;
+            float d = Vector3.Distance(own, e.Transform.Position);
+            if (!(d < nearest)) continue;
+            nearest = d;
+            if (!TargetExists) currentTarget = e.Transform;
+        }
+        if (nearest > DefenceAlertDistance && updateAction == actionDefending)
+        {
+            currentTarget = null;
+            return;
+        }
+        StartRunToOpponent();
+    }
+
+    // ---- chase ----
+
+    public void StartRunToOpponent()
+    {
+        isThrowingGrenade = false;
+        if (OffNavMesh)
+        {
+            Death();
+            return;
+        }
+        ResumeAgent();
+        updateAction = actionRunningToOpponent;
+        if (animationAction != noAnimationAction) StopAttackAnimation();
+        SetDustActive(true);
+        PlayAnimation(RUNNING);
+        SetIsAttacking(false);
+    }
+
+    private void ActionRunningToOpponent()
+    {
+        float dt = Time.DeltaTime;
+        _campCooldown -= dt;
+        _debugText = nameof(ActionRunningToOpponent);
+        FaceHealthToCamera();
+        timeSinceAttack += dt;
+        thinkTimer += dt;
+        if (!(thinkTimer > thinkInterval)) return;
+        if (AmmoCurrent <= 0)
+        {
+            StartReloading();
+            return;
+        }
+        UpdateLineOfSight();
+        if (OffNavMesh)
+        {
+            Death();
+            return;
+        }
+        FindNearestOpponent();
+        FindNearestCover();
+        if (opponentDistance > coverDistance && _campCooldown < 0f && GameModel.crouchCovers.Count >= 1 && opponentDistance < CoverDetourMax)
+        {
+            StartRunToCover();
+            return;
+        }
+        thinkTimer = 0f;
+        if (TargetExists && DistanceTo(currentTarget!.Position) < minAttackDistance && timeSinceAttack > attackInterval && _canSeeOpponent)
+        {
+            if (AmmoCurrent <= 0) StartReloading();
+            else StartAttack();
+            timeSinceAttack = 0f;
+            return;
+        }
+        if (!TargetExists) return;
+        if (animationAction != noAnimationAction) StopAttackAnimation();
+        SetAgentDestination(currentTarget!.Position);
+    }
+
+    /// <summary>Turns the health bar the way the camera looks.</summary>
+    private void FaceHealthToCamera()
+    {
+        if (healthObject == null || !healthObject.IsAlive) return;
+        var camera = MainCameraCache.Get(World);
+        if (camera == null) return;
+        healthObject.Transform.LookAt(2f * Transform.Position - camera.Transform.Position);
+    }
+
+    // ---- attack ----
+
+    public void StartAttack()
+    {
+        AmmoCurrent -= 1;
+        if (_canCrouchAttack)
+        {
+            if (Random.Value() > 0.5f)
+            {
+                _isCrouching = true;
+                PlayCrouchShoot();
+            }
+            else
+            {
+                _isCrouching = false;
+            }
+        }
+        if (!_isCrouching)
+        {
+            if (Random.Value() > 0.5f) PlayStandingShoot();
+            else if (_canThrowGrenade)
+            {
+                isThrowingGrenade = true;
+                PlayThrowGrenade();
+                StopAgent();
+            }
+        }
+        if (stopsWhenShooting || _isCrouching) StopAgent();
+        updateAction = isThrowingGrenade ? actionThrowGrenade : actionAttacking;
+        if (HasArcher && !isThrowingGrenade) _archer!.ForceShootParticles();
+    }
+
+    private bool HasArcher => _archer != null && _archer.IsAlive;
+
+    public void PlayCrouchShoot()
+    {
+        animationAction = crouchAttackAnimationAction;
+        if (HasArcher) _archer!.ArcherCanShoot = true;
+        PlayClip(CROUCH_SHOOT);
+        IsAttacking = true;
+        Invoke(nameof(EnableParticles), _particlesDelay);
+    }
+
+    public void PlayStandingShoot()
+    {
+        animationAction = shootAnimationAction;
+        if (HasArcher) _archer!.ArcherCanShoot = true;
+        PlayClip(ATTACKING);
+        IsAttacking = true;
+        Invoke(nameof(EnableParticles), _particlesDelay);
+    }
+
+    public void PlayThrowGrenade()
+    {
+        animationAction = throwGrenadeAnimationAction;
+        if (HasArcher) _archer!.StartActionThrowGrenade();
+        PlayClip(THROW_GRENADE);
+        IsAttacking = true;
+        Invoke(nameof(EnableParticles), _particlesDelay);
+    }
+
+    private void ActionAttacking()
+    {
+        thinkTimer += Time.DeltaTime;
+        _debugText = nameof(ActionAttacking);
+        if (!ClipPlaying && thinkTimer > thinkInterval)
+        {
+            if (!TargetExists || DistanceTo(currentTarget!.Position) > minAttackDistance)
+            {
+                StartRunToOpponent();
+                return;
+            }
+            thinkTimer = 0f;
+        }
+        if (TargetExists)
+        {
+            Face(currentTarget!.Position);
+            DamageStep(currentTarget!);
+            if (_isCrouching)
+            {
+                if (animationAction != crouchAttackAnimationAction) PlayCrouchShoot();
+            }
+            else if (animationAction != attackAnimationAction)
+            {
+                StartAttackAnimationAction();
+            }
+        }
+        else if (thinkTimer > thinkInterval)
+        {
+            StartRunToOpponent();
+            thinkTimer = 0f;
+        }
+    }
+
+    private void ActionThrowGrenade()
+    {
+        thinkTimer += Time.DeltaTime;
+        _debugText = nameof(ActionThrowGrenade);
+        if (TargetExists) Face(currentTarget!.Position);
+        if (!ClipPlaying)
+        {
+            StartRunToOpponent();
+            thinkTimer = 0f;
+        }
+    }
+
+    // ---- reload ----
+
+    public void StartReloading()
+    {
+        StopAgent();
+        AmmoCurrent = AmmoMaxCount;
+        animationAction = reloadAnimationAction;
+        PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
+        updateAction = actionReloading;
+    }
+
+    private void ActionReloading()
+    {
+        bool playing = ClipPlaying;
+        _debugText = playing ? ReloadingPlaying : ReloadingIdle;
+        thinkTimer += Time.DeltaTime;
+        if (playing) return;
+        AmmoCurrent = AmmoMaxCount;
+        StartRunToOpponent();
+    }
+
+    // ---- cover ----
+
+    public void StartRunToCover()
+    {
+        if (!TargetExists || _currentCrouchCover == null || !_currentCrouchCover.IsAlive)
+        {
+            StartRunToOpponent();
+            return;
+        }
+        _currentCrourchCoverPoint = _currentCrouchCover.GetCoverPoint(Transform, currentTarget);
+        SetAgentDestination(_currentCrourchCoverPoint);
+        updateAction = actionRunningToCover;
+    }
+
+    private void ActionRunningToCover()
+    {
+        _debugText = nameof(ActionRunningToCover);
+        if (DistanceTo(_currentCrourchCoverPoint) < coverReachDistance) StartCamping();
+    }
+
+    public void StartCamping()
+    {
+        _maxCampTimeCurrent = Random.Range(_minCampTime, _maxCampTime);
+        _campTimer = 0f;
+        updateAction = actionCamping;
+        StopAgent();
+        if (_canCrouch)
+        {
+            _isCrouching = true;
+            PlayClip(CROUCH_IDLE);
+        }
+    }
+
+    private void ActionCamping()
+    {
+        float dt = Time.DeltaTime;
+        _debugText = nameof(ActionCamping);
+        _campTimer += dt;
+        thinkTimer += dt;
+        if (thinkTimer > thinkInterval)
+        {
+            FindNearestOpponent();
+            thinkTimer = 0f;
+        }
+        // all three in this order: a later one that fires replaces what an earlier one began
+        if (AmmoCurrent <= 0) StartCampReloading();
+        if (TargetExists && DistanceTo(currentTarget!.Position) < minAttackDistance) StartCampingAttack();
+        if (_campTimer > _maxCampTimeCurrent)
+        {
+            _campCooldown = Random.Range(7, 11);
+            StartRunToOpponent();
+        }
+    }
+
+    public void StartCampReloading()
+    {
+        StopAgent();
+        AmmoCurrent = AmmoMaxCount;
+        animationAction = reloadAnimationAction;
+        PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
+        updateAction = actionCampingReloading;
+    }
+
+    private void ActionCampingReloading()
+    {
+        _debugText = nameof(ActionCampingReloading);
+        if (ClipPlaying) return;
+        AmmoCurrent = AmmoMaxCount;
+        StartCamping();
+    }
+
+    public void StartCampingAttack()
+    {
+        StopAgent();
+        if (HasArcher) _archer!.ForceShootParticles();
+        _isCrouching = true;
+        updateAction = actionCampingAttacking;
+    }
+
+    private void ActionCampingAttacking()
+    {
+        _debugText = nameof(ActionCampingAttacking);
+        if (!TargetExists || DistanceTo(currentTarget!.Position) > minAttackDistance)
+        {
+            _campCooldown = Random.Range(7, 11);
+            StartRunToOpponent();
+            return;
+        }
+        Face(currentTarget!.Position);
+        CoverDamageStep(currentTarget!);
+        PlayCrouchShoot();
+    }
+
+    // ---- defence ----
+
+    public void StartRunToDefense()
+    {
+        defensePoint = OwnDefencePosition();
+        defensePoint.X += defenseSpread * 0.5f - Random.Value() * defenseSpread;
+        defensePoint.Z += defenseSpread * 0.5f - Random.Value() * defenseSpread;
+        SetIsAttacking(false);
+        // Mended: the walk to the defence point would show the idle pose (or a frozen attack)
+        // sliding over the ground; the unit leaves its attack pose and runs instead.
+        if (animationAction != noAnimationAction && animationAction != noAction) StopAttackAnimation();
+        PlayAnimation(RUNNING);
+        SetDustActive(true);
+        ResumeAgent();
+        updateAction = actionRunToDefense;
+    }
+
+    /// <summary>A scene without the castle anchors leaves its defenders holding where they stand.</summary>
+    private Vector3 OwnDefencePosition()
+    {
+        Transform? anchor = _isEnemy ? EnemyCastleVisuals.Instance?.DefensePosOpponent : PlayerCastleVisuals.Instance?.DefensePosPlayer;
+        return anchor != null && anchor.Entity.IsAlive ? anchor.Position : Transform.Position;
+    }
+
+    private Vector3? OpposingDefencePosition()
+    {
+        Transform? anchor = _isEnemy ? PlayerCastleVisuals.Instance?.DefensePosPlayer : EnemyCastleVisuals.Instance?.DefensePosOpponent;
+        return anchor != null && anchor.Entity.IsAlive ? anchor.Position : null;
+    }
+
+    private void ActionRunToDefense()
+    {
+        _debugText = nameof(ActionRunToDefense);
+        SetAgentDestination(defensePoint);
+        float stopping = agent != null && agent.IsAlive ? agent.StoppingDistance : 0f;
+        if (!(DistanceTo(defensePoint) < stopping + 1f)) return;
+        var facing = OpposingDefencePosition();
+        if (facing.HasValue)
+        {
+            Transform.LookAt(facing.Value);
+            Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
+        }
+        SetDustActive(false);
+        updateAction = actionDefending;
+        StopAgent();
+        SetIsAttacking(false);
+        PlayAnimation(IDLE);
+    }
+
+    private void ActionDefending()
+    {
+        thinkTimer += Time.DeltaTime;
+        if (!(thinkTimer > thinkInterval)) return;
+        CheckForOpponentsInDefense();
+        thinkTimer = 0f;
+    }
+
+    // ---- animation sub-states ----
+
+    public void StartAttackAnimationAction()
+    {
+        animationAction = attackAnimationAction;
+        if (HasArcher) _archer!.ArcherCanShoot = true;
+        IsAttacking = true;
+        if (dustParticles != null && dustParticles.IsAlive && dustParticles.IsPlaying) dustParticles.Stop();
+        Invoke(nameof(EnableParticles), _particlesDelay);
+    }
+
+    private void NoAnimationAction() { }
+    private void IdleAnimationAction() { }
+    private void ShootAnimationAction() { }
+    private void ThrowGrenadeAnimationAction() { }
+    private void ReloadAnimationAction() { }
+
+    private void AttackAnimationAction()
+    {
+        if (_debug) Log.Info($"AttackAnimationAction{Time.LevelTime}");
+        RetriggerShotEffects();
+    }
+
+    private void CrouchAttackAnimationAction()
+    {
+        if (_debug) Log.Info($"CrouchAttackAnimationAction{Time.LevelTime}");
+        RetriggerShotEffects();
+    }
+
+    /// <summary>A clip-animated shooter without a ranged component keeps its shot effects going between its shot clips.</summary>
+    private void RetriggerShotEffects()
+    {
+        if (animators.Count == 0 && _animation != null && _animation.IsAlive && !_animation.IsPlaying && !HasArcher)
+            Invoke(nameof(EnableParticles), _particlesDelay);
+    }
+
+    public void StopAttackAnimation()
+    {
+        animationAction = noAnimationAction;
+        if (animators.Count > 0)
+        {
+            foreach (var a in animators)
+                if (a != null && a.IsAlive) a.SetBool(ATTACKING, false);
+            SetShootParticles(false);
+        }
+        else
+        {
+            if (_animation != null && _animation.IsAlive && !string.IsNullOrEmpty(RUNNING))
+            {
+                _animation.Play(RUNNING);
+                // from a random moment of the cycle, so a crowd does not step in lockstep
+                _animation.SetTime(RUNNING, Random.Range(0f, 1f));
+            }
+            SetShootParticles(false);
+        }
+        IsAttacking = false;
+        if (dustParticles != null && dustParticles.IsAlive && !dustParticles.IsPlaying) dustParticles.Play();
+    }
+
+    public void StartIdleAnimationAction()
+    {
+        SetShootParticles(false);
+        animationAction = idleAnimationAction;
+        if (animators.Count > 0)
+        {
+            SetIsAttacking(false);
+            PlayAnimation(IDLE);
+        }
+        else
+        {
+            PlayClip(IDLE);
+        }
+        if (dustParticles != null && dustParticles.IsAlive && dustParticles.IsPlaying) dustParticles.Stop();
+        IsAttacking = false;
+    }
+
+    // ---- stuck check (enemies and allies) ----
+
+    public void RememberSpawnPosition() => spawnCheckPosition = Transform.Position;
+
+    public void KillIfStuck()
+    {
+        if (Vector3.DistanceSquared(Transform.Position, spawnCheckPosition) < 1e-10f) Death();
+    }
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Keepfall.Engine.Animation;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Navigation;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
+using Keepfall.Game.Battle;
+using Keepfall.Game.State;
+
+namespace Keepfall.Game.Units;
+
+/// <summary>
+/// The fighting unit of the single-player battles, for all three sides: the player's own
+/// units, the computer's allies of the player and the enemy. Its kind, numbers, animation
+/// names and effects are template values; it adds its side, follows its side's army orders,
+/// runs its own state machine (chase, attack, reload, cover, defend), hurts its target
+/// continuously, dies once its lives fall below 1 and can be healed.
+/// </summary>
+public partial class Character : Behaviour
+{
+    public const float thinkInterval = 0.444f;   // s between decisions that search the lists
+    public const float attackInterval = 1f;      // s, least time between two attack starts
+    public const float defenseSpread = 50f;      // m, width of the random offset of a defence point
+    public const string HealthName = "Health";
+    public const string HealthbarName = "Healthbar";
+    public const string SelectedMarkerName = "selected object";
+    public const string DustName = "dust";
+    public const float StuckCheckStart = 0.3f;   // s after start
+    public const float StuckCheckEnd = 2f;       // s after start
+
+    public UnitType UnitType = UnitType.GoldMiner;
+    public float lives;
+    public float damage;                 // per second of attack
+    public float minAttackDistance;      // m
+    public bool selected;
+    public Transform? currentTarget;
+    public Vector3 castleAttackPosition;
+    public bool wizard;
+    public ParticleSystem? spawnEffect;
+    /// <summary>Template path of the unit a wizard summons.</summary>
+    public string? skeleton;
+    public int skeletonAmount;
+    public float newSkeletonsWaitTime;   // s
+    public NavAgent? agent;
+    public Entity? healthObject;
+    public Entity? healthbar;
+    public Entity? selectedMarker;
+    public float maxLives;
+    public List<Animator> animators = new();
+    public ParticleSystem? dustParticles;
+    public Action updateAction;
+    public Action animationAction;
+    public Vector3 defensePoint;
+    public string RUNNING = "Running";
+    public string ATTACKING = "Attacking";
+    public string IDLE = "Idle";
+    public string THROW_GRENADE = "ThrowGrenade";
+    public string RELOAD = "Reload";
+    public string CROUCH_RELOAD = "CrouchReload";
+    public string DEATH = "";
+    public string CROUCH_IDLE = "";
+    public string CROUCH_SHOOT = "";
+    public bool _goldCollector;
+    public Material? _enemyMaterial;
+    public List<Shape> _renderers = new();
+    public bool _isEnemy;
+    public bool _isAlly;
+    public SoundsGroup? _goldMiningSounds;
+    public Transform? _skeletonSpawnPos;
+    public bool _useEnemyMaterials = true;
+    public ClipPlayer? _animation;
+    public bool _debug;
+    public archer? _archer;
+    public List<ParticleSystem> _particles = new();
+    public float _particlesDelay;        // s
+    /// <summary>Template path of the body that replaces the unit when it dies; empty for none.</summary>
+    public string? _ragdollPrefab;
+    /// <summary>Template path of the unit's blood; empty for the common dark blood.</summary>
+    public string? _bloodPrefab;
+    public UnitDamageFactorDictionary _unitDamageFactors = UnitDamageFactorDictionary.Create<UnitDamageFactorDictionary>();
+    public bool _useBlood = true;
+    public SetRandomSkinnedMesh? _setRandomSkinnedMesh;
+    public SetRandomMaterial? _setRandomMaterials;
+    public bool _canCrouchAttack;
+    public bool _canCrouch;
+    public bool _isCrouching;
+    public string? _debugText;
+    public float _minCampTime = 1f;      // s
+    public float _maxCampTime = 10f;     // s
+    public float _maxCampTimeCurrent = 10f;
+    public float _campTimer;
+    public float _campCooldown;
+    public float coverReachDistance = 5f;
+    public float timeSinceAttack;
+    public bool stopsWhenShooting;
+    public bool _canThrowGrenade;
+    public Transform? _raycastPoint;
+    public List<Transform> _bloodPoints = new();
+    public bool _alwaysStopsWhenShoots;
+    public int AmmoMaxCount = 1;
+    public int AmmoCurrent = 1;
+    public Vector3 spawnCheckPosition;
+    public bool _canSeeOpponent;
+    public float thinkTimer;
+    public bool IsAttacking;
+    public Transform? resourceGate;
+    public bool isThrowingGrenade;
+    public bool killedByExplosion;
+    public float opponentDistance;
+    public float coverDistance;
+    public CrouchCover? _currentCrouchCover;
+    public Vector3 _currentCrourchCoverPoint;
+
+    private bool subscribedAsEnemy;
+    private bool subscribed;
+
+    public Character()
+    {
+        // the states are kept as delegates made once, so entering and comparing them costs nothing per frame
+        noAction = NoAction;
+        noAnimationAction = NoAnimationAction;
+        idleAnimationAction = IdleAnimationAction;
+        shootAnimationAction = ShootAnimationAction;
+        throwGrenadeAnimationAction = ThrowGrenadeAnimationAction;
+        reloadAnimationAction = ReloadAnimationAction;
+        attackAnimationAction = AttackAnimationAction;
+        crouchAttackAnimationAction = CrouchAttackAnimationAction;
+        actionRunningToOpponent = ActionRunningToOpponent;
+        actionAttacking = ActionAttacking;
+        actionThrowGrenade = ActionThrowGrenade;
+        actionReloading = ActionReloading;
+        actionRunningToCover = ActionRunningToCover;
+        actionCamping = ActionCamping;
+        actionCampingAttacking = ActionCampingAttacking;
+        actionCampingReloading = ActionCampingReloading;
+        actionRunToDefense = ActionRunToDefense;
+        actionDefending = ActionDefending;
+        updateAction = noAction;
+        animationAction = noAction;
+    }
+
+    // ---- sides ----
+
+    public void SetIsEnemy() => _isEnemy = true;
+    public void SetIsAlly() => _isAlly = true;
+    public bool IsEnemy() => _isEnemy;
+    public bool IsAlly() => _isAlly;
+    public void SetResourceGatePosition(Transform gate) => resourceGate = gate;
+
+    /// <summary>The unit's blood template path; others spawn it where they hurt the unit.</summary>
+    public string? BloodEffect => _bloodPrefab;
+
+    /// <summary>The name of the current state's step, for tests and debugging.</summary>
+    public string StateName => updateAction.Method.Name;
+
+    /// <summary>The name of the current animation sub-state's step.</summary>
+    public string AnimationStateName => animationAction.Method.Name;
+
+    /// <summary>The unit stands in its attack state (attachments keep its attack clip going then).</summary>
+    public bool IsInAttackState => updateAction == actionAttacking;
+
+    public bool IsDying => dying;
+
+    // ---- set-up ----
+
+    protected override void Start()
+    {
+        _campCooldown = 2f + 3f * Random.Value();
+        coverReachDistance = Random.Range(4, 6);
+        SetShootParticles(false);
+        animationAction = noAction;
+        if (Random.Value() > 0.5f || _alwaysStopsWhenShoots) stopsWhenShooting = true;
+        Subscribe();
+        updateAction = noAction;
+        if (_isEnemy && _useEnemyMaterials && _enemyMaterial != null)
+        {
+            foreach (var r in _renderers)
+                if (r != null && r.IsAlive) r.Material = _enemyMaterial;
+        }
+        selected = false;
+        agent ??= GetComponent<NavAgent>();
+        animators = Entity.GetComponentsInChildren<Animator>(includeInactive: true);
+        healthObject = Transform.Find(HealthName)?.Entity;
+        healthbar = healthObject?.Transform.Find(HealthbarName)?.Entity;
+        healthObject?.SetActive(false);
+        selectedMarker = Transform.Find(SelectedMarkerName)?.Entity;
+        selectedMarker?.SetActive(false);
+        var slider = healthbar?.GetComponent<Slider>();
+        if (slider != null) slider.Max = lives;
+        maxLives = lives;
+        var dust = Transform.Find(DustName);
+        if (dust != null) dustParticles = dust.Entity.GetComponent<ParticleSystem>();
+        if (wizard) StartRoutine(SpawnSkeletonsRoutine());
+        SetIsAttacking(false);
+        PlayAnimation(IDLE);
+        if (dustParticles != null) SetDustActive(false);
+        if (_isEnemy || _isAlly)
+        {
+            Invoke(nameof(RememberSpawnPosition), StuckCheckStart);
+            Invoke(nameof(KillIfStuck), StuckCheckEnd);
+        }
+    }
+
+    private void Subscribe()
+    {
+        subscribed = true;
+        subscribedAsEnemy = _isEnemy;
+        if (_isEnemy)
+        {
+            GameModel.EnemyAttackOrdered += OnAttackOrdered;
+            GameModel.EnemyDefendOrdered += OnDefendOrdered;
+            GameModel.EnemyArmyWon += OnArmyWon;
+        }
+        else
+        {
+            GameModel.PlayerAttackOrdered += OnAttackOrdered;
+            GameModel.PlayerDefendOrdered += OnDefendOrdered;
+            GameModel.PlayerArmyWon += OnArmyWon;
+            GameModel.Victory += HandleVictory;
+        }
+    }
+
+    // the same handlers from the same events as at start (the side never changes after it)
+    protected override void OnDisable()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        if (subscribedAsEnemy)
+        {
+            GameModel.EnemyAttackOrdered -= OnAttackOrdered;
+            GameModel.EnemyDefendOrdered -= OnDefendOrdered;
+            GameModel.EnemyArmyWon -= OnArmyWon;
+        }
+        else
+        {
+            GameModel.PlayerAttackOrdered -= OnAttackOrdered;
+            GameModel.PlayerDefendOrdered -= OnDefendOrdered;
+            GameModel.PlayerArmyWon -= OnArmyWon;
+            GameModel.Victory -= HandleVictory;
+        }
+    }
+
+    // ---- army orders ----
+
+    public void OnAttackOrdered() => StartRunToOpponent();
+
+    public void OnDefendOrdered()
+    {
+        if (!_goldCollector) StartRunToDefense();
+    }
+
+    public void OnArmyWon()
+    {
+        SetIsAttacking(false);
+        PlayAnimation(IDLE);
+        StopAgent();
+    }
+
+    public void HandleVictory()
+    {
+        SetShootParticles(false);
+        StartIdleAnimationAction();
+        SetIsAttacking(false);
+        PlayAnimation(IDLE);
+        StopAgent();
+        updateAction = noAction;
+        if (_archer != null && _archer.IsAlive)
+        {
+            _archer.ForceStopShooting();
+            Destroy(_archer);
+        }
+        Destroy(this);
+    }
+
+    // ---- the frame ----
+
+    protected override void Update()
+    {
+        if (dying) return;
+        updateAction();
+        if (dying) return;
+        animationAction();
+        if (lives < 1f) Death();
+    }
+
+    public void NoAction() { }
+
+    // ---- animation and effects ----
+
+    public void PlayAnimation(string state)
+    {
+        if (animators.Count > 0)
+        {
+            foreach (var a in animators)
+                if (a != null && a.IsAlive) a.Play(state, 0, 0f);
+        }
+        else
+        {
+            PlayClip(state);
+        }
+    }
+
+    public void SetIsAttacking(bool value)
+    {
+        foreach (var a in animators)
+            if (a != null && a.IsAlive) a.SetBool(ATTACKING, value);
+    }
+
+    public void SetShootParticles(bool on)
+    {
+        foreach (var p in _particles)
+        {
+            if (p == null || !p.IsAlive) continue;
+            p.Play();
+            p.Emitting = on;
+        }
+    }
+
+    public void EnableParticles() => SetShootParticles(true);
+
+    public void SetDustActive(bool on)
+    {
+        if (dustParticles != null && dustParticles.IsAlive) dustParticles.Entity.SetActive(on);
+    }
+
+    public void OnGoldMinerAttack()
+    {
+        if (_goldMiningSounds != null && _goldMiningSounds.IsAlive) _goldMiningSounds.PlayRandomSound();
+    }
+
+    public void OnSwordAttackSound() => GameSounds.Instance?.PlaySwordSounds(Transform.Position);
+
+    /// <summary>Plays a clip on the legacy player; a unit without one, or a clip without a name, plays nothing.</summary>
+    private void PlayClip(string name)
+    {
+        if (_animation == null || !_animation.IsAlive || string.IsNullOrEmpty(name)) return;
+        _animation.Play(name);
+    }
+
+    /// <summary>Whether the legacy player plays a clip; without a player nothing ever plays, so waits for a clip's end pass at once.</summary>
+    private bool ClipPlaying => _animation != null && _animation.IsAlive && _animation.IsPlaying;
+
+    // ---- helpers ----
+
+    private static bool Exists(Transform? t) => t != null && t.Entity.IsAlive;
+
+    private bool TargetExists => Exists(currentTarget);
+
+    private float DistanceTo(Vector3 p) => Vector3.Distance(Transform.Position, p);
+
+    /// <summary>A unit without an agent is not taken for one off the walkable area: it simply cannot move.</summary>
+    private bool OffNavMesh => agent != null && agent.IsAlive && !agent.IsOnNavMesh;
+
+    private void StopAgent()
+    {
+        if (agent != null && agent.IsAlive) agent.Stop();
+    }
+
+    private void ResumeAgent()
+    {
+        if (agent != null && agent.IsAlive) agent.Resume();
+    }
+
+    private void SetAgentDestination(Vector3 p)
+    {
+        if (agent != null && agent.IsAlive) agent.SetDestination(p);
+    }
+
+    private void Face(Vector3 target)
+    {
+        var own = Transform.Position;
+        var flat = new Vector3(target.X, own.Y, target.Z);
+        if (Vector3.DistanceSquared(flat, own) > 1e-8f) Transform.LookAt(flat);
+    }
+}

@@ -1,0 +1,102 @@
+using Keepfall.Content;
+using Keepfall.Content.Battlefield;
+using Keepfall.Content.Hud;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Input;
+using Keepfall.Engine.UI;
+using Keepfall.Game.Battle;
+using Keepfall.Game.Interface;
+using Keepfall.Game.State;
+using Keepfall.Game.Tests.State;
+
+namespace Keepfall.Game.Tests.Level;
+
+/// <summary>
+/// The battle scene "Game" in level mode, headless and seeded, with every unit template
+/// replaced by a plain stand-in that records the side it was given. The lists, not the
+/// fighting, decide the battle, so the tests empty them by hand.
+/// </summary>
+public sealed class LevelScene : IDisposable
+{
+    public TestWorld T { get; }
+    public ScriptedInput Input { get; }
+
+    public World World => T.World;
+    public LogCapture Log => T.Log;
+    public GameController Controller => GameController.Instance!;
+    public GameUI Hud => GameUI.Instance!;
+
+    public LevelScene(int level = 1, int seed = 1, Action<World>? beforeLoad = null)
+    {
+        T = new TestWorld(seed);
+        BattleChoice.Set(BattleKind.Level);
+        GameContent.Register(World);
+        foreach (var kind in Enum.GetValues<UnitType>())
+        {
+            var k = kind;
+            World.Templates.Register(UnitsRegistry.PrefabPathOf(k), w => StubUnit.Make(w, k));
+        }
+        Input = ScriptedInput.Install(World);
+        GameModel.Level = level;
+        beforeLoad?.Invoke(World);
+        Load();
+    }
+
+    /// <summary>Loads "Game" now and runs its first frame (the starts).</summary>
+    public void Load()
+    {
+        World.Scenes.Load(GameController.SceneName);
+        World.Scenes.ApplyPending();
+        Step();
+    }
+
+    public void Step(int frames = 1) => T.Step(frames);
+
+    /// <summary>Frames for this many seconds of game time at 60 per second (a little more, as timers compare strictly).</summary>
+    public void Run(float seconds) => T.Step((int)MathF.Ceiling(seconds * 60f) + 1);
+
+    public Entity Troop(string name = "Troop")
+    {
+        var e = new Entity(World, name);
+        GameModel.RegisterPlayerUnit(e.Transform);
+        return e;
+    }
+
+    public void Play()
+    {
+        Button(LevelHud.PlayButton).Press();
+        Step();
+    }
+
+    public Button Button(string name) =>
+        World.Entities.First(e => e.IsAlive && e.Name == name).GetComponent<Button>()!;
+
+    public bool Shown(Entity? panel) => panel != null && panel.IsAlive && panel.ActiveInHierarchy;
+
+    public void Dispose()
+    {
+        BattleChoice.Set(BattleKind.Level);
+        T.Dispose();
+    }
+}
+
+/// <summary>A unit template's stand-in: no fighting, just the side and gate it was given before it started.</summary>
+public sealed class StubUnit : Behaviour, ISideMarkable
+{
+    public UnitType Kind;
+    public bool Enemy, Ally, StartedAsEnemy;
+    public Transform? Gate;
+
+    public static Entity Make(World world, UnitType kind)
+    {
+        var e = new Entity(world, kind.ToString());
+        e.AddComponent<StubUnit>().Kind = kind;
+        return e;
+    }
+
+    public void SetIsEnemy() => Enemy = true;
+    public void SetIsAlly() => Ally = true;
+    public void SetResourceGatePosition(Transform gate) => Gate = gate;
+
+    protected override void Start() => StartedAsEnemy = Enemy;
+}
