@@ -6,7 +6,11 @@ namespace Keepfall.Content;
 /// <summary>Everything an editor would hold: the scenes and the templates, registered on a world.</summary>
 public static class GameContent
 {
-    public const string FirstScene = "Game";
+    /// <summary>The scene a run starts in: the colour choice until the player has made it, then the battle.</summary>
+    public static string FirstScene => FirstSceneFor(World.Current?.Prefs);
+
+    public static string FirstSceneFor(IPrefs? prefs) =>
+        prefs != null && prefs.GetInt(Game.State.GameModel.PlayerColorSetKey, 0) == 1 ? BattleScene.Name : ColorSelectScene.Name;
 
     public static void Register(World world)
     {
@@ -17,5 +21,7 @@ public static class GameContent
         Hud.HudStrings.EnsureLoaded();
         Armies.ArmyContent.Register(world);
         Battlefield.BattlefieldContent.Register(world);
+        world.Scenes.Register(ColorSelectScene.Name, ColorSelectScene.Build);
+        Troops.DeploymentTemplates.Register(world);
     }
 }

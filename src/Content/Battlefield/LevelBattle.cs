@@ -44,7 +44,7 @@ public static class LevelBattle
         controller._sniperMode = Mode<SniperModeController>(world, "Sniper Mode");
         controller._rocketMode = Mode<RocketModeController>(world, "Rocket Mode");
 
-        LevelHud.Build(world, controller);
+        Troops.LevelControls.Build(world, LevelHud.Build(world, controller), grid.GetComponent<FormationButtonsVisuals>()!);
         // after the controller, whose start resets the lists the test army is entered in
         if (world.App.IsDeveloper) new Entity(world, "Developer battle start").AddComponent<DeveloperBattleStart>();
         return controller;

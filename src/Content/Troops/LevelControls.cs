@@ -13,21 +13,22 @@ namespace Keepfall.Content.Troops;
 /// <summary>
 /// The player's side of a level battle: the army manager "Manager" with the level mode's
 /// troops, the deployment grid wired to it, the unit selection in the deployment panel, the
-/// gold warning and popup, and the camera rig's limits and start places. Built after the HUD.
+/// gold warning and popup, and the camera rig's settings and start places. Built after the HUD.
 /// </summary>
 public static class LevelControls
 {
     public const string ManagerName = "Manager";
     public const string MinXName = "Camera Min X";
     public const string MaxXName = "Camera Max X";
-    public const float CameraMinX = -40f;   // m: the camera stops short of the player's castle (at -60)
-    public const float CameraMaxX = 40f;    // m: and of the enemy's (at +60)
+    // limits for a scene that has not placed its own
+    public const float CameraMinX = -45f;   // m: the camera stops short of the player's castle (at -60)
+    public const float CameraMaxX = 45f;    // m: and of the enemy's (at +60)
     // the battlefield is a few hundred metres across, so the limits' slow zone is scaled to it
     public const float LimitSmoothingZone = 12f; // m
     public const float DeveloperCoastDecay = 3f; // per second, the developer's mouse variant of the rig
     /// <summary>Over the deployment grid, looking at the player's half; pulled back on a narrow screen.</summary>
-    public static readonly Vector3 WideStart = new(-26f, 24f, -82f);
-    public static readonly Vector3 NarrowStart = new(-26f, 28f, -94f);
+    public static readonly Vector3 WideStart = new(-32f, 13f, -42f);
+    public static readonly Vector3 NarrowStart = new(-32f, 16f, -52f);
 
     private static readonly Color WarningTop = Color.FromHex("#E0664F"), WarningBottom = Color.FromHex("#9E2A1E"), WarningRim = Color.FromHex("#FFD76A");
     private static readonly Color Gold = Color.FromHex("#FFD76A");
@@ -75,8 +76,8 @@ public static class LevelControls
         }
         var rig = camera.GetComponent<Inertia>();
         if (rig == null) return;
-        rig._minXPos = Marker(world, MinXName, CameraMinX);
-        rig._maxXPos = Marker(world, MaxXName, CameraMaxX);
+        rig._minXPos ??= Marker(world, MinXName, CameraMinX);
+        rig._maxXPos ??= Marker(world, MaxXName, CameraMaxX);
         rig.limitSmoothingZone = LimitSmoothingZone;
         rig.lerpSpeed = DeveloperCoastDecay;
     }

@@ -27,7 +27,7 @@ public sealed class FigurePose
     public Vector3 HorseLegFR;
     public Vector3 HorseLegBL;
     public Vector3 HorseLegBR;
-    public Vector3 HorseNeck = new(-35f, 0f, 0f);
+    public Vector3 HorseNeck = new(35f, 0f, 0f);
 
     public FigurePose With(Action<FigurePose> change)
     {

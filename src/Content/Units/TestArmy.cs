@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Game.Interface;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
 
@@ -68,6 +69,8 @@ public static class TestArmy
         {
             case Side.Enemy:
                 c.SetIsEnemy();
+                var colors = unit.GetComponent<UnitColors>();
+                if (colors != null) colors.IsEnemy = true;
                 GameModel.RegisterEnemyUnit(unit.Transform);
                 break;
             case Side.Ally:

@@ -191,7 +191,7 @@ public static class UnitClips
             p.Head = p.Head + V(4f);
             p.ArmL = p.ArmL + V(-3f, 0f, -2f);
             p.ArmR = p.ArmR + V(-3f, 0f, 2f);
-            p.HorseNeck = V(-28f);
+            p.HorseNeck = V(40f);
         });
         return Build(name, 2.0f, true, rider, (0f, a), (0.5f, b), (1f, a));
     }
@@ -266,7 +266,7 @@ public static class UnitClips
                 p.HorseLegFR = V(front * 0.7f + 8f);
                 p.HorseLegBL = V(hind);
                 p.HorseLegBR = V(hind * 0.7f - 8f);
-                p.HorseNeck = V(-35f + pitch * 2f);
+                p.HorseNeck = V(35f + pitch * 2f);
                 p.Hips = p.Hips + V(0f, bob * 1.3f);
                 p.Torso = p.Torso + V(pitch);
             });
@@ -426,10 +426,10 @@ public static class UnitClips
                     WeaponShape.Pistol => (0.36f, 11f, 1),
                     WeaponShape.Shotgun => (0.55f, 17f, 1),
                     WeaponShape.Sniper => (0.6f, 13f, 1),
-                    WeaponShape.Smg => (0.36f, 5f, 3),
-                    WeaponShape.MachineGun => (0.44f, 4f, 4),
-                    WeaponShape.LaserRifle => (0.36f, 4f, 2),
-                    _ => (0.4f, 8f, 1),
+                    WeaponShape.Smg => (0.42f, 7f, 3),
+                    WeaponShape.MachineGun => (0.48f, 6f, 4),
+                    WeaponShape.LaserRifle => (0.4f, 7f, 2),
+                    _ => (0.45f, 11f, 1),
                 };
                 var aim = Aim(lower, hold);
                 var kicked = aim.With(p =>
@@ -506,7 +506,7 @@ public static class UnitClips
             p.HorseLegFR = V(-30f);
             p.HorseLegBL = V(40f);
             p.HorseLegBR = V(55f);
-            p.HorseNeck = V(10f);
+            p.HorseNeck = V(80f);
         });
         return Build(Fall, 0.55f, false, rider, (0f, start), (1f, limp));
     }

@@ -51,7 +51,7 @@ public static class UnitStatsTable
             //   kind                                  archetype      lives  dps  range speed scale mag  head     weapon
             new(UnitType.GoldMiner,                 GoldMiner,      150, 12,  2.6f, 3.4f, 1.00f, 999, Skin,    Pickaxe),
             new(UnitType.UnarmedKnight,             LightMelee,     110, 18,  2.2f, 3.6f, 1.00f, 999, Steel,   Fists) { Factors = Against(ShieldKinds, 0.6f) },
-            new(UnitType.Archer,                    Archer,          90, 22, 30f,   3.4f, 1.00f, 999, Khaki,   Bow) { Factors = Against(ShieldKinds, 0.5f) },
+            new(UnitType.Archer,                    Archer,         110, 22, 30f,   3.4f, 1.00f, 999, Khaki,   Bow) { Factors = Against(ShieldKinds, 0.5f) },
             new(UnitType.Giant,                     Giant,          900, 40,  4.6f, 2.6f, 2.10f, 999, Skin,    Club),
             new(UnitType.Goblin,                    LightMelee,      55, 16,  2.0f, 4.6f, 0.70f, 999, Green,   Sword) { Factors = Against(ShieldKinds, 0.6f) },
             new(UnitType.Bot,                       Bot,           2600, 80,  4.2f, 2.8f, 1.80f, 999, Steel,   Fists),
@@ -121,10 +121,10 @@ public static class UnitStatsTable
             new(UnitType.TerrorMP5K,                Gunman,          80, 28, 20f,   3.6f, 1.00f,  12, Black,   Smg),
             new(UnitType.TerrorMAC10,               Gunman,          80, 30, 16f,   3.6f, 1.00f,  12, Black,   Smg),
             new(UnitType.TerrorAKSU,                Grenadier,       80, 22, 24f,   3.4f, 1.00f,  10, Black,   Smg),
-            new(UnitType.TerrorShotgunA,            Gunman,          90, 40, 11f,   3.4f, 1.00f,   4, Black,   Shotgun) { Factors = Against(ZombieKinds, 1.5f) },
-            new(UnitType.TerrorShotgunB,            Gunman,          90, 42, 12f,   3.4f, 1.00f,   6, Black,   Shotgun) { Factors = Against(ZombieKinds, 1.5f) },
-            new(UnitType.TerrorM249,                Gunman,         100, 30, 30f,   2.8f, 1.05f,  30, Black,   MachineGun),
-            new(UnitType.ArmyShotgunB,              Gunman,          90, 40, 12f,   3.4f, 1.00f,   6, Olive,   Shotgun) { Factors = Against(ZombieKinds, 1.5f) },
+            new(UnitType.TerrorShotgunA,            Gunman,          80, 30, 11f,   3.4f, 1.00f,   4, Black,   Shotgun) { Factors = Against(ZombieKinds, 1.5f) },
+            new(UnitType.TerrorShotgunB,            Gunman,          80, 32, 12f,   3.4f, 1.00f,   6, Black,   Shotgun) { Factors = Against(ZombieKinds, 1.5f) },
+            new(UnitType.TerrorM249,                Gunman,          90, 26, 30f,   2.8f, 1.05f,  30, Black,   MachineGun),
+            new(UnitType.ArmyShotgunB,              Gunman,          80, 30, 12f,   3.4f, 1.00f,   6, Olive,   Shotgun) { Factors = Against(ZombieKinds, 1.5f) },
             new(UnitType.ArmyM4,                    Gunman,          80, 26, 28f,   3.4f, 1.00f,  10, Olive,   Rifle),
         };
         var table = new Dictionary<UnitType, UnitStats>();

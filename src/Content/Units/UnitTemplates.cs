@@ -103,6 +103,11 @@ public static class UnitTemplates
         Shape.Add(marker, ShapeKind.Cylinder, new Vector3(ring, 0.02f, ring), TeamColors.Marker);
         UnitEffects.Dust(root, s.ModelScale);
 
+        // the side's colour from the scene's colour table, as its ragdoll will wear it
+        var colors = root.AddComponent<UnitColors>();
+        colors._renderers = figure.Body;
+        colors._playerMaterial = TeamColors.PlayerBody;
+        colors._enemyMaterial = TeamColors.EnemyBody;
         root.AddComponent<AttackClipRepeater>();
         if (s.Archetype is Archetype.Archer or Archetype.Wizard or Archetype.Grenadier) c._archer = root.AddComponent<archer>();
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);

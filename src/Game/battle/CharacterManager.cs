@@ -74,6 +74,9 @@ public class CharacterManager : Behaviour
 
     public int SelectedTroopIndex => selectedTroopIndex;
 
+    /// <summary>How many followers the unit-selected event has (each shown unit button once).</summary>
+    public int UnitSelectFollowers => UnitSelectAction?.GetInvocationList().Length ?? 0;
+
     public bool IsTraining => buildAction == TickBuildQueueStep;
 
     /// <summary>0 when a training starts, rising to 1 when it ends.</summary>

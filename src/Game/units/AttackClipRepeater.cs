@@ -27,7 +27,7 @@ public class AttackClipRepeater : Behaviour
         var c = _character;
         var player = _animation;
         if (c == null || player == null || !c.IsAlive || !player.IsAlive || c.IsDying) return;
-        if (!c.IsInAttackState || !c.IsAttacking) return;
+        if (!c.IsInAttackState) return;
         string clip = c._isCrouching && !string.IsNullOrEmpty(c.CROUCH_SHOOT) ? c.CROUCH_SHOOT : c.ATTACKING;
         if (string.IsNullOrEmpty(clip)) return;
         if (player.IsPlaying && !IsLocomotion(c, player.PlayingName)) return;

@@ -178,7 +178,7 @@ public sealed class UnitDamageAndDeathTests : IDisposable
         c.lives = 0f;
         f.Step();
         Assert.False(c.Entity.IsAlive);
-        Assert.Contains("Game/BloodRedDarker", f.T.Log.Lines);
+        Assert.Single(f.World.Entities, e => e.IsAlive && e.Name == "Blood");
         Assert.DoesNotContain(f.World.Entities, e => e.IsAlive && e.GetComponent<RagdollController>() != null);
     }
 
@@ -231,11 +231,14 @@ public sealed class UnitDamageAndDeathTests : IDisposable
     public void AWizardSummonsNothingWhileTheFrameRateIsFourteenOrLess()
     {
         var wizard = f.Unit(UnitType.Wizard, Vector3.Zero, TestArmy.Side.Enemy);
+        // someone for the skeletons to run at, or they would stand and be taken for stuck
+        f.Bare(new Vector3(-100f, 0f, 0f));
         HUDFPS.fps = 14f;
         f.Step();
         f.KeepStill(wizard);
         f.Seconds(3f);
         Assert.Single(GameModel.enemyUnitObjects);
+        Assert.Single(GameModel.PlayerTroops);
 
         HUDFPS.fps = 30f;
         f.Seconds(SummonWait(wizard) + 4.6f);

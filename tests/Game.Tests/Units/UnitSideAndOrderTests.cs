@@ -108,7 +108,11 @@ public sealed class UnitSideAndOrderTests : IDisposable
     [InlineData(false)]
     public void AnEnemyTakesTheEnemyMaterialUnlessItsTemplateSaysNot(bool useEnemyMaterials)
     {
-        var c = f.Unit(UnitType.Knight, Vector3.Zero, TestArmy.Side.Enemy);
+        // the unit's own recolouring, without the model's colour component
+        var unit = f.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(UnitType.Knight), Vector3.Zero)!;
+        unit.GetComponent<Game.Interface.UnitColors>()!.Enabled = false;
+        var c = unit.GetComponent<Character>()!;
+        c.SetIsEnemy();
         c._useEnemyMaterials = useEnemyMaterials;
         f.Step();
         var expected = useEnemyMaterials ? TeamColors.EnemyBody : TeamColors.PlayerBody;

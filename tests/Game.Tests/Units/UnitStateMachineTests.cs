@@ -188,7 +188,7 @@ public sealed class UnitStateMachineTests : IDisposable
         Assert.False(enemy.Entity.IsAlive);
         Assert.False(ally.Entity.IsAlive);
         Assert.True(own.Entity.IsAlive);
-        Assert.Equal(1, Battle.Manager.enemiesKilled);
+        Assert.Equal(1, Keepfall.Game.Battle.Manager.enemiesKilled);
     }
 
     [Fact]
