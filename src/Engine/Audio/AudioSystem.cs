@@ -53,8 +53,8 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>The voices sounding now, in the order they started.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
-    // the first hook of the frame: voices count the time that passed since the last one
-    public override void NetworkReceive() => Advance(World.Time.UnscaledDeltaTime);
+    // voices count the time that passed since the last frame
+    public override void BeginFrame() => Advance(World.Time.UnscaledDeltaTime);
 
     internal void Advance(float dt)
     {

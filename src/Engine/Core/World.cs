@@ -90,6 +90,7 @@ public sealed class World
     {
         MakeCurrent();
         Time.Advance(dt);                                                   // 1
+        RunSystems(static (s, _) => s.BeginFrame());
         RunSystems(static (s, _) => s.NetworkReceive());                    // 2
         RunStarts();                                                        // 3
         RunSystems(static (s, _) => s.RoutePointer());                      // 4

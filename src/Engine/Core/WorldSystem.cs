@@ -9,6 +9,8 @@ public abstract class WorldSystem
 {
     public World World { get; internal set; } = null!;
 
+    /// <summary>Step 1, once time has advanced: devices that every later step reads (input, audio clocks).</summary>
+    public virtual void BeginFrame() { }
     /// <summary>Step 2: receive and dispatch network messages.</summary>
     public virtual void NetworkReceive() { }
     /// <summary>Step 4: route the pointer to UI widgets first, then to colliders.</summary>

@@ -121,8 +121,8 @@ public sealed class InputSystem : WorldSystem
 
     // ---- the frame ----
 
-    // the first hook of the frame, so every later step sees this frame's input
-    public override void NetworkReceive() => Poll();
+    // before anything else of the frame, so every later step sees this frame's input
+    public override void BeginFrame() => Poll();
 
     internal void Poll()
     {
