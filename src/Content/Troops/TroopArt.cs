@@ -8,7 +8,7 @@ namespace Keepfall.Content.Troops;
 
 /// <summary>
 /// The unit buttons' pictures, painted in code: a stick figure in the army's colour holding
-/// its kind's weapon, the padlock of a locked button, and the colour swatches' figure. Shapes
+/// its kind's weapon, the card of a locked button with its padlock, and the colour swatches' figure. Shapes
 /// are signed distances in pixels, later ones on top, edges smoothed over a pixel.
 /// </summary>
 internal static class TroopArt
@@ -81,9 +81,6 @@ internal static class TroopArt
             (p => MathF.Max(Box(p, centre, half - new Vector2(2.5f), 10f), p.Y - height * 0.45f), top),
         };
     }
-
-    /// <summary>A closed padlock, for a button that the player's level has not opened yet.</summary>
-    public static Sprite Padlock(int size) => Cached($"padlock {size}", () => Paint("Padlock", size, size, PadlockLayers(size, Vector2.Zero)));
 
     private static List<(Distance, Color)> PadlockLayers(float size, Vector2 shift) => new()
     {

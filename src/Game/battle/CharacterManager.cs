@@ -209,7 +209,7 @@ public class CharacterManager : Behaviour
             else if (index == 0) TutorialController.TrainedGoldMiners++;
         }
         GameSounds.Instance?.PlayButtonSound();
-        int price = IsTroop(selectedTroopIndex, nameof(AddCharacterToBuildQueue)) ? troops[selectedTroopIndex].troopCosts : troops[index].troopCosts;
+        int price = HasTroop(selectedTroopIndex) ? troops[selectedTroopIndex].troopCosts : troops[index].troopCosts;
         if (GameModel.gold < price)
         {
             ShowGoldWarning();

@@ -16,7 +16,7 @@ namespace Keepfall.Game.Tests.Play;
 
 /// <summary>
 /// A new player's first game on the real scenes and templates, with the mouse alone: the
-/// colour screen, a unit kind, five taps on the grid, play, the battle to its end, level 2.
+/// colour screen, a unit kind, five taps on the grid (and a sixth the gold does not cover), play, the battle to its end, level 2.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ScriptedGameTests
@@ -63,13 +63,19 @@ public sealed class ScriptedGameTests
             .Select(c => (Cell: c, At: camera.WorldToScreenPoint(c.Position)))
             .Where(c => c.At.Z > 0f && !ui.IsOver(new Vector2(c.At.X, c.At.Y)))
             .OrderBy(c => Vector2.Distance(new Vector2(c.At.X, c.At.Y), new Vector2(640f, 360f)))
-            .Take(5).ToList();
-        Assert.Equal(5, cells.Count);
+            .Take(6).ToList();
+        Assert.Equal(6, cells.Count);
+        var warning = world.Entities.First(e => e.IsAlive && e.Name == CharacterManager.GoldWarningName);
+        Assert.False(warning.ActiveSelf);
         foreach (var (_, at) in cells)
         {
             input.Click(new Vector2(at.X, at.Y));
             t.Step(3);
         }
+        // the sixth tap finds the gold short: refused with the warning, its cell stays
+        Assert.True(warning.ActiveInHierarchy);
+        Assert.True(cells[5].Cell.ActiveSelf);
+        cells.RemoveAt(5);
         Assert.All(cells, c => Assert.False(c.Cell.ActiveSelf));
         Assert.Equal(5, GameModel.PlayerTroops.Count);
         Assert.Equal(gold - 5 * LevelTroops.All[ShieldKnight].Price, GameModel.gold);
