@@ -10,6 +10,7 @@ public static class UnitContent
     {
         UnitEffects.Register(world);
         UnitTemplates.Register(world);
+        Projectiles.Register(world);
         CastleTemplates.Register(world);
     }
 }

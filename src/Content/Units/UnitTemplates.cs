@@ -108,8 +108,8 @@ public static class UnitTemplates
         colors._renderers = figure.Body;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
+        UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
-        if (s.Archetype is Archetype.Archer or Archetype.Wizard or Archetype.Grenadier) c._archer = root.AddComponent<archer>();
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
         return root;
     }

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Game.State;
+using Keepfall.Game.Units;
+
+namespace Keepfall.Content.Units;
+
+/// <summary>
+/// What ranged units send across the field: the arrow and its hit puff, the energy ball, the
+/// grenade and the blast it makes.
+/// </summary>
+public static class Projectiles
+{
+    public const string ArrowPath = "Game/Arrow";
+    public const string ArrowHitPath = "Game/ArrowHit";
+    public const string EnergyBallPath = "Game/EnergyBall";
+    public const string ExplosionPath = "Game/Explosion";
+    public const float ArrowMass = 1.1f;     // kg: the launch push carries an arrow about as far as its target at battle range
+    public const float GrenadeMass = 1f;     // kg
+    public const float GrenadeRadius = 0.18f;
+
+    private static readonly Material Shaft = new("Arrow shaft", Color.FromHex("#6B4A2B"));
+    private static readonly Material Head = new("Arrow head", Color.FromHex("#3A3A40"));
+    private static readonly Material Fletching = new("Fletching", Color.FromHex("#F2EEE4"));
+    private static readonly Material Orb = new("Energy ball", Color.FromHex("#E6C8FF"), unlit: true);
+    private static readonly Material OrbHalo = new("Energy halo", Color.FromHex("#A86BFF").WithAlpha(0.45f), unlit: true);
+    private static readonly Material GrenadeBody = new("Grenade", Color.FromHex("#2E3327"));
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(ArrowPath, BuildArrow);
+        world.Templates.Register(ArrowHitPath, BuildArrowHit);
+        world.Templates.Register(EnergyBallPath, BuildEnergyBall);
+        world.Templates.Register(archer.GrenadePath, BuildGrenade);
+        world.Templates.Register(Grenade.ExplosionPath, BuildExplosion);
+        // the common blast, unless the castles bring one of their own
+        if (!world.Templates.Has(ExplosionPath)) world.Templates.Register(ExplosionPath, BuildExplosion);
+    }
+
+    public static Entity BuildArrow(World world)
+    {
+        var root = new Entity(world, "Arrow") { Layer = Layers.IgnoreRaycast };
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = ArrowMass;
+        body.AngularDrag = 1f;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.Radius = 0.15f;
+        trigger.IsTrigger = true;
+
+        // the shaft is drawn pointing back along -z, as the turn makes it face where it came from;
+        // until the first turn it is flipped so the head leads
+        var model = Child(root, "Model", Vector3.Zero);
+        model.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        Shape.AddLine(model, new Vector3(0f, 0f, 0.55f), new Vector3(0f, 0f, -0.55f), 0.045f, Shaft);
+        Shape.Add(model, ShapeKind.Box, new Vector3(0.09f, 0.09f, 0.18f), Head, new Vector3(0f, 0f, -0.6f));
+        Shape.Add(model, ShapeKind.Box, new Vector3(0.02f, 0.12f, 0.16f), Fletching, new Vector3(0f, 0f, 0.5f));
+
+        var trail = Child(root, "Trail", Vector3.Zero);
+        var p = trail.AddComponent<ParticleSystem>();
+        p.Loop = true;
+        p.Rate = 40f;
+        p.StartLifetime = 0.35f;
+        p.StartSpeed = 0.2f;
+        p.ConeAngle = 180f;
+        p.StartSize = 0.09f;
+        p.EndSize = 0.02f;
+        p.StartColor = Color.FromHex("#FFFFFF").WithAlpha(0.55f);
+        p.EndColor = Color.FromHex("#FFFFFF").WithAlpha(0f);
+        p.MaxParticles = 24;
+
+        var a = root.AddComponent<Arrow>();
+        a._hitFx = ArrowHitPath;
+        a._detachableParticles = trail;
+        var orient = root.AddComponent<OrientOnDirection>();
+        orient._gameObjectToOrient = model.Transform;
+        return root;
+    }
+
+    private static Entity BuildArrowHit(World world)
+    {
+        var e = new Entity(world, "Arrow hit") { Layer = Layers.IgnoreRaycast };
+        var p = e.AddComponent<ParticleSystem>();
+        p.Burst = 10;
+        p.Rate = 0f;
+        p.Duration = 0.05f;
+        p.StartLifetime = 0.45f;
+        p.StartSpeed = 2.2f;
+        p.ConeAngle = 60f;
+        p.Gravity = 5f;
+        p.StartSize = 0.16f;
+        p.EndSize = 0.06f;
+        p.StartColor = Color.FromHex("#D8C49A");
+        p.EndColor = Color.FromHex("#A08860").WithAlpha(0f);
+        e.AddComponent<DeleteParticles>().lifetime = 0.8f;
+        return e;
+    }
+
+    public static Entity BuildEnergyBall(World world)
+    {
+        var root = new Entity(world, "EnergyBall") { Layer = Layers.IgnoreRaycast };
+        Shape.Add(root, ShapeKind.Sphere, new Vector3(0.45f), Orb);
+        Shape.Add(root, ShapeKind.Sphere, new Vector3(0.8f), OrbHalo);
+        var trail = Child(root, "Trail", Vector3.Zero);
+        var p = trail.AddComponent<ParticleSystem>();
+        p.Loop = true;
+        p.Rate = 45f;
+        p.StartLifetime = 0.6f;
+        p.StartSpeed = 0.4f;
+        p.ConeAngle = 180f;
+        p.StartSize = 0.35f;
+        p.EndSize = 0.05f;
+        p.StartColor = Color.FromHex("#D9A8FF");
+        p.EndColor = Color.FromHex("#6A1BFF").WithAlpha(0f);
+        p.MaxParticles = 40;
+        root.AddComponent<EnergyBall>();
+        return root;
+    }
+
+    public static Entity BuildGrenade(World world)
+    {
+        var root = new Entity(world, "Grenade") { Layer = Layers.IgnoreRaycast };
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = GrenadeMass;
+        body.Drag = 0.1f;
+        body.AngularDrag = 2f;
+        var ball = root.AddComponent<SphereCollider>();
+        ball.Radius = GrenadeRadius;
+        ball.Bounciness = 0.25f;
+        ball.Friction = 0.9f;
+        Shape.Add(root, ShapeKind.Sphere, new Vector3(GrenadeRadius * 2f), GrenadeBody);
+        var fuse = Child(root, "Fuse", new Vector3(0f, GrenadeRadius, 0f));
+        var p = fuse.AddComponent<ParticleSystem>();
+        p.Loop = true;
+        p.Rate = 25f;
+        p.StartLifetime = 0.25f;
+        p.StartSpeed = 1.2f;
+        p.ConeAngle = 40f;
+        p.StartSize = 0.08f;
+        p.EndSize = 0.02f;
+        p.StartColor = Color.FromHex("#FFE27A");
+        p.EndColor = Color.FromHex("#FF7A1A").WithAlpha(0f);
+        p.MaxParticles = 12;
+        root.AddComponent<Grenade>();
+        return root;
+    }
+
+    /// <summary>A fireball with sparks and a smoke cloud that lingers a little longer.</summary>
+    public static Entity BuildExplosion(World world)
+    {
+        var root = new Entity(world, "Explosion") { Layer = Layers.IgnoreRaycast };
+        Burst(root, 36, 0.55f, 7f, 90f, -1f, 0.9f, 0.25f, "#FFF1A8", "#E0401A");
+        Burst(Child(root, "Sparks", Vector3.Zero), 24, 0.7f, 13f, 70f, 9f, 0.14f, 0.05f, "#FFE27A", "#FF7A1A");
+        Burst(Child(root, "Smoke", new Vector3(0f, 0.4f, 0f)), 18, 1.6f, 2.6f, 80f, -1.2f, 0.8f, 2.4f, "#5A544C", "#8C857A");
+        root.AddComponent<DeleteParticles>().lifetime = 2f;
+        return root;
+    }
+
+    private static void Burst(Entity e, int count, float life, float speed, float cone, float gravity,
+        float startSize, float endSize, string from, string to)
+    {
+        var p = e.AddComponent<ParticleSystem>();
+        p.Burst = count;
+        p.Rate = 0f;
+        p.Duration = 0.05f;
+        p.StartLifetime = life;
+        p.StartSpeed = speed;
+        p.SpeedJitter = 0.6f;
+        p.ConeAngle = cone;
+        p.Gravity = gravity;
+        p.StartSize = startSize;
+        p.EndSize = endSize;
+        p.StartColor = Color.FromHex(from);
+        p.EndColor = Color.FromHex(to).WithAlpha(0f);
+    }
+
+    private static Entity Child(Entity parent, string name, Vector3 at)
+    {
+        var e = new Entity(parent.World, name, parent.Transform) { Layer = Layers.IgnoreRaycast };
+        e.Transform.LocalPosition = at;
+        return e;
+    }
+}
