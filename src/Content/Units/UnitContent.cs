@@ -11,6 +11,7 @@ public static class UnitContent
         UnitEffects.Register(world);
         UnitTemplates.Register(world);
         Projectiles.Register(world);
+        UnitAttachments.RegisterWeapons(world);
         CastleTemplates.Register(world);
     }
 }

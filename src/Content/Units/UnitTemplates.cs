@@ -110,6 +110,7 @@ public static class UnitTemplates
         colors._enemyMaterial = TeamColors.EnemyBody;
         UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
+        UnitAttachments.Wire(root, c, s, figure, agent);
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
         return root;
     }
