@@ -42,19 +42,7 @@ public partial class Character
     public void FindNearestOpponent()
     {
         var list = _isEnemy ? GameModel.playerSideObjects : GameModel.enemyUnitObjects;
-        var own = Transform.Position;
-        float nearest = float.PositiveInfinity;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e == null || !e.IsAlive) continue;
-            float d = Vector3.Distance(own, e.Transform.Position);
-            if (!(d < nearest)) continue;
-            nearest = d;
-            if (TargetExists && Vector3.Distance(own, currentTarget!.Position) <= KeepTargetWithin) continue;
-            currentTarget = e.Transform;
-            opponentDistance = d;
-        }
+        if (NearestSearch.Walk(list, Transform.Position, ref currentTarget, KeepTargetWithin, out float d)) opponentDistance = d;
     }
 
     public void FindNearestCover()

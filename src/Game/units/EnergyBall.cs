@@ -33,18 +33,7 @@ public class EnergyBall : Behaviour
     public void FindTarget()
     {
         var list = _isEnemy ? GameModel.playerUnitObjects : GameModel.enemyUnitObjects;
-        var own = Transform.Position;
-        float nearest = float.PositiveInfinity;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e == null || !e.IsAlive) continue;
-            float d = Vector3.Distance(own, e.Transform.Position);
-            if (!(d < nearest)) continue;
-            nearest = d;
-            if (target != null && target.Entity.IsAlive && Vector3.Distance(own, target.Position) <= KeepTargetWithin) continue;
-            target = e.Transform;
-        }
+        NearestSearch.Walk(list, Transform.Position, ref target, KeepTargetWithin, out _);
     }
 
     protected override void Update()
