@@ -45,6 +45,8 @@ public static class LevelBattle
         controller._rocketMode = Mode<RocketModeController>(world, "Rocket Mode");
 
         Troops.LevelControls.Build(world, LevelHud.Build(world, controller), grid.GetComponent<FormationButtonsVisuals>()!);
+        Menus.BattleMenus.Build(world);
+        Special.SpecialModes.Build(world, controller);
         // after the controller, whose start resets the lists the test army is entered in
         if (world.App.IsDeveloper) new Entity(world, "Developer battle start").AddComponent<DeveloperBattleStart>();
         return controller;

@@ -25,6 +25,10 @@ public static class GameStatics
         GameUI.ResetStatics();
         Analytics.ResetStatics();
         InterstitialIntegration.ResetStatics();
+        ServiceConfig.ResetStatics();
+        Settings.ResetStatics();
+        PrivacyPolicy.ResetStatics();
+        MoreAppsButton.ResetStatics();
         FormationButtonsVisuals.ResetStatics();
         Inertia.ResetStatics();
         CameraAspect.ResetStatics();

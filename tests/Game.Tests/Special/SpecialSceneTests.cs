@@ -1,0 +1,80 @@
+using Keepfall.Content.Special;
+using Keepfall.Engine.Rendering;
+using Keepfall.Game.Interface;
+using Keepfall.Game.State;
+using Keepfall.Game.Tests.Level;
+using Keepfall.Game.Units;
+
+namespace Keepfall.Game.Tests.Special;
+
+/// <summary>The special modes as the level battle's HUD drives them, by clicks on its buttons.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SpecialSceneTests : IDisposable
+{
+    private readonly LevelScene s = new();
+
+    public SpecialSceneTests()
+    {
+        s.Troop();
+        s.Play();
+        s.Run(0.5f);
+    }
+
+    public void Dispose() => s.Dispose();
+
+    private void Click(string widget)
+    {
+        s.Input.ClickOn(widget);
+        s.Step(3);
+    }
+
+    [Fact]
+    public void TheSniperButtonOpensTheRifleWhoseShotsEmptyTheMagazine()
+    {
+        Click(SpecialModes.SniperButton);
+        var sniper = s.Controller._sniperMode!.GetComponent<SniperModeController>()!;
+        Assert.True(GameModel.specialModeActive);
+        Assert.True(s.Shown(sniper._buttonShoot));
+        Assert.Equal(SpecialModes.SniperMagazine, sniper.roundsLeft);
+        // the rifle rides with the camera
+        Assert.Same(Camera.Main(s.World)!.Transform, sniper.Transform.Parent);
+
+        s.Run(0.3f);
+        for (int i = 0; i < SpecialModes.SniperMagazine; i++) Click(SpecialModes.SniperShootButton);
+        Assert.Equal(0, sniper.roundsLeft);
+        Assert.True(s.Shown(sniper._buttonReload));
+        Assert.False(s.Shown(sniper._buttonShoot));
+        Click(SpecialModes.SniperReloadButton);
+        Assert.Equal(SpecialModes.SniperMagazine, sniper.roundsLeft);
+
+        Click(s.Hud._sniperUI!.Name + " Back Button");
+        Assert.False(GameModel.specialModeActive);
+        Assert.True(s.Shown(s.Hud._premiumButtons));
+    }
+
+    [Fact]
+    public void TheRocketButtonOpensTheLauncherThatFiresFromBeforeTheCamera()
+    {
+        Click(SpecialModes.RocketButton);
+        var launcher = s.Controller._rocketMode!.GetComponent<RocketModeController>()!;
+        Assert.Equal(SpecialModes.RocketMagazine, launcher.roundsLeft);
+        Assert.False(s.Shown(launcher._reloadSlider!.Entity));
+        Click(SpecialModes.RocketShootButton);
+        var rocket = s.World.Entities.Single(e => e.IsAlive && e.GetComponent<FPSRocket>() != null);
+        var camera = Camera.Main(s.World)!.Transform;
+        Assert.True(System.Numerics.Vector3.Distance(camera.Position, rocket.Transform.Position) < 3f);
+        Assert.Equal(SpecialModes.RocketMagazine - 1, launcher.roundsLeft);
+    }
+
+    [Fact]
+    public void TheHealingButtonGivesThePowerAndItsBackButtonTakesItAway()
+    {
+        Click(SpecialModes.HealingButton);
+        var power = s.Controller.healingBuff;
+        Assert.NotNull(power);
+        Assert.True(s.Shown(s.Hud.HealthBarGlow));
+        Click(SpecialModes.HealingBackButton);
+        Assert.False(power!.IsAlive);
+        Assert.True(s.Shown(s.Hud._premiumButtons));
+    }
+}
