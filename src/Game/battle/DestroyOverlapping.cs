@@ -1,0 +1,16 @@
+using Keepfall.Engine.Physics;
+
+namespace Keepfall.Game.Battle;
+
+/// <summary>Removes a tagged piece, or a wall ahead of it, that overlaps its own piece.</summary>
+public class DestroyOverlapping : SceneryOverlap
+{
+    public string _tagName = RoadItemTag;
+    public bool _destroyForwardRoadItems = true;
+    public bool _destroysWalls = true;
+
+    public override void HandleOverlap(Collider other)
+    {
+        if (RoadItemOrWallAhead(Entity, other.Entity, _tagName, _destroyForwardRoadItems, _destroysWalls)) other.Entity.Destroy();
+    }
+}
