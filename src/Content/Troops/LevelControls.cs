@@ -25,6 +25,9 @@ public static class LevelControls
     public const float CameraMaxX = 45f;    // m: and of the enemy's (at +60)
     // the battlefield is a few hundred metres across, so the limits' slow zone is scaled to it
     public const float LimitSmoothingZone = 12f; // m
+    // Our camera flies at 13-16 m over sand at 0, some 40 m from the battle strip: with the
+    // first-person band at 9-17 m the scope starts about 18 degrees down, on the battle.
+    public const float SpecialBandShift = -8f;   // m
     public const float DeveloperCoastDecay = 3f; // per second, the developer's mouse variant of the rig
     /// <summary>Over the deployment grid, looking at the player's half; pulled back on a narrow screen.</summary>
     public static readonly Vector3 WideStart = new(-32f, 13f, -42f);
@@ -79,6 +82,7 @@ public static class LevelControls
         rig._minXPos ??= Marker(world, MinXName, CameraMinX);
         rig._maxXPos ??= Marker(world, MaxXName, CameraMaxX);
         rig.limitSmoothingZone = LimitSmoothingZone;
+        rig.specialBandShift = SpecialBandShift;
         rig.lerpSpeed = DeveloperCoastDecay;
     }
 

@@ -42,6 +42,12 @@ public class Inertia : Behaviour
     /// </summary>
     public float limitSmoothingZone = 100f;  // m
 
+    /// <summary>
+    /// Moves the special-mode height band (and the height above which a recoil is worked off)
+    /// up or down, so a battlefield whose camera flies lower or higher keeps the same view.
+    /// </summary>
+    public float specialBandShift;           // m
+
     /// <summary>The object that is panned, raised and tilted.</summary>
     public Entity? refObject;
     public Entity? _minXPos;
@@ -178,7 +184,7 @@ public class Inertia : Behaviour
         float dt = Time.DeltaTime;
         float minX = _minXPos!.Position.X, maxX = _maxXPos!.Position.X;
         var target = refObject!.Transform;
-        if (Transform.Position.Y > SinkAbove && Time.LevelTime > GameModel.recoilStartedAt + SinkAfterShot)
+        if (Transform.Position.Y > SinkAbove + specialBandShift && Time.LevelTime > GameModel.recoilStartedAt + SinkAfterShot)
             Transform.Translate(new Vector3(0f, -SinkSpeed * dt, 0f));
 
         float added = SniperRecoil.AddedHeight;
@@ -189,13 +195,13 @@ public class Inertia : Behaviour
             float dy = speed.Y + added;
             if (speed.Y > 0f || added > 0f)
             {
-                if (added != 0f || y + 2f * speed.Y < SpecialTop) target.Translate(new Vector3(0f, dy, 0f));
+                if (added != 0f || y + 2f * speed.Y < SpecialTop + specialBandShift) target.Translate(new Vector3(0f, dy, 0f));
             }
             else if (speed.Y < 0f || added < 0f)
             {
-                if (y + 2f * speed.Y > EditorSpecialBottom) target.Translate(new Vector3(0f, dy, 0f));
+                if (y + 2f * speed.Y > EditorSpecialBottom + specialBandShift) target.Translate(new Vector3(0f, dy, 0f));
             }
-            Tilt(EditorSpecialBottom);
+            Tilt(EditorSpecialBottom + specialBandShift);
             return;
         }
         // the test uses the place before the move, so the camera may end a step past a limit
@@ -205,13 +211,13 @@ public class Inertia : Behaviour
         if (speed.Y > 0f || added > 0f)
         {
             // a recoil may lift past the top; the sink brings the camera back down
-            if (added != 0f || y + rise < SpecialTop) target.Translate(new Vector3(0f, rise, 0f));
+            if (added != 0f || y + rise < SpecialTop + specialBandShift) target.Translate(new Vector3(0f, rise, 0f));
         }
         else if (speed.Y < 0f || added < 0f)
         {
-            if (y + rise > SpecialBottom) target.Translate(new Vector3(0f, rise, 0f));
+            if (y + rise > SpecialBottom + specialBandShift) target.Translate(new Vector3(0f, rise, 0f));
         }
-        Tilt(SpecialBottom);
+        Tilt(SpecialBottom + specialBandShift);
     }
 
     /// <summary>50 degrees down at the bottom of the band, 10 at five metres above it, linear between.</summary>
