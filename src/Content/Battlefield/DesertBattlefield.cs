@@ -41,6 +41,7 @@ public static class DesertBattlefield
         BuildTerrain(world);
         BuildLighting(world);
         BuildTeamColors(world);
+        DesertScenery.Build(world);
     }
 
     private static void BuildTerrain(World world)

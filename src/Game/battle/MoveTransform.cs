@@ -3,8 +3,6 @@ using Keepfall.Engine.Core;
 
 namespace Keepfall.Game.Battle;
 
-public enum MoveSpace { World, Self }
-
 /// <summary>Moves its object at a steady velocity.</summary>
 public class MoveTransform : Behaviour
 {

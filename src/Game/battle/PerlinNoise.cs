@@ -1,6 +1,6 @@
 namespace Keepfall.Game.Battle;
 
-/// <summary>Classic two-dimensional gradient noise, mapped to about [0, 1].</summary>
+/// <summary>Classic two-dimensional gradient noise, mapped to [0, 1].</summary>
 public static class PerlinNoise
 {
     private static readonly byte[] Perm = BuildPermutation();
@@ -29,8 +29,8 @@ public static class PerlinNoise
         int ba = Perm[Perm[xi + 1] + yi], bb = Perm[Perm[xi + 1] + yi + 1];
         float x1 = Lerp(Grad(aa, dx, dy), Grad(ba, dx - 1f, dy), u);
         float x2 = Lerp(Grad(ab, dx, dy - 1f), Grad(bb, dx - 1f, dy - 1f), u);
-        // the raw value lies in about [-0.71, 0.71]
-        return Lerp(x1, x2, v) * 0.7071f + 0.5f;
+        // the raw value lies in about [-0.71, 0.71]; the rare overshoot is clipped
+        return Math.Clamp(Lerp(x1, x2, v) * 0.7071f + 0.5f, 0f, 1f);
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
