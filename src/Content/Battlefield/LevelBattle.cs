@@ -46,7 +46,7 @@ public static class LevelBattle
 
         Troops.LevelControls.Build(world, LevelHud.Build(world, controller), grid.GetComponent<FormationButtonsVisuals>()!);
         Menus.BattleMenus.Build(world);
-        Special.SpecialModes.Build(world, controller);
+        Powers.PowerModes.Build(world, controller);
         // after the controller, whose start resets the lists the test army is entered in
         if (world.App.IsDeveloper) new Entity(world, "Developer battle start").AddComponent<DeveloperBattleStart>();
         return controller;

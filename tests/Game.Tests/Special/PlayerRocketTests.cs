@@ -1,5 +1,5 @@
 using System.Numerics;
-using Keepfall.Content.Special;
+using Keepfall.Content.Powers;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Content.Units;
@@ -16,7 +16,7 @@ public sealed class PlayerRocketTests : IDisposable
     public void Dispose() => f.Dispose();
 
     private Entity Fire(Vector3 from, Vector3 direction) =>
-        f.World.Templates.Spawn(SpecialTemplates.RocketPath, from, Rotation.LookRotation(Vector3.Normalize(direction)))!;
+        f.World.Templates.Spawn(PowerTemplates.RocketPath, from, Rotation.LookRotation(Vector3.Normalize(direction)))!;
 
     private int Explosions => f.Alive("Explosion");
 

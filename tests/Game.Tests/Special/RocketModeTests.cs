@@ -1,5 +1,5 @@
 using System.Numerics;
-using Keepfall.Content.Special;
+using Keepfall.Content.Powers;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Interface;
@@ -32,7 +32,7 @@ public sealed class RocketModeTests : IDisposable
         launchPoint = new Entity(f.World, "Launch point");
         launchPoint.Transform.Position = new Vector3(0f, 20f, 0f);
         launcher._rocketPos = launchPoint;
-        launcher._rocketPrefab = SpecialTemplates.RocketPath;
+        launcher._rocketPrefab = PowerTemplates.RocketPath;
         f.Step();
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Keepfall.Content.Special;
+using Keepfall.Content.Powers;
 using Keepfall.Content.Units;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
@@ -31,7 +31,7 @@ public sealed class SpecialFixture : IDisposable
     public SpecialFixture(int seed = 1, bool ground = true)
     {
         U = new UnitFixture(seed);
-        SpecialTemplates.Register(World);
+        PowerTemplates.Register(World);
         var cam = new Entity(World, "Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cam.AddComponent<Camera>();
         if (ground) new Entity(World, "Ground").AddComponent<PlaneCollider>();

@@ -1,4 +1,4 @@
-using Keepfall.Content.Special;
+using Keepfall.Content.Powers;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Interface;
 using Keepfall.Game.State;
@@ -31,21 +31,21 @@ public sealed class SpecialSceneTests : IDisposable
     [Fact]
     public void TheSniperButtonOpensTheRifleWhoseShotsEmptyTheMagazine()
     {
-        Click(SpecialModes.SniperButton);
+        Click(PowerModes.SniperButton);
         var sniper = s.Controller._sniperMode!.GetComponent<SniperModeController>()!;
         Assert.True(GameModel.specialModeActive);
         Assert.True(s.Shown(sniper._buttonShoot));
-        Assert.Equal(SpecialModes.SniperMagazine, sniper.roundsLeft);
+        Assert.Equal(PowerModes.SniperMagazine, sniper.roundsLeft);
         // the rifle rides with the camera
         Assert.Same(Camera.Main(s.World)!.Transform, sniper.Transform.Parent);
 
         s.Run(0.3f);
-        for (int i = 0; i < SpecialModes.SniperMagazine; i++) Click(SpecialModes.SniperShootButton);
+        for (int i = 0; i < PowerModes.SniperMagazine; i++) Click(PowerModes.SniperShootButton);
         Assert.Equal(0, sniper.roundsLeft);
         Assert.True(s.Shown(sniper._buttonReload));
         Assert.False(s.Shown(sniper._buttonShoot));
-        Click(SpecialModes.SniperReloadButton);
-        Assert.Equal(SpecialModes.SniperMagazine, sniper.roundsLeft);
+        Click(PowerModes.SniperReloadButton);
+        Assert.Equal(PowerModes.SniperMagazine, sniper.roundsLeft);
 
         Click(s.Hud._sniperUI!.Name + " Back Button");
         Assert.False(GameModel.specialModeActive);
@@ -55,25 +55,25 @@ public sealed class SpecialSceneTests : IDisposable
     [Fact]
     public void TheRocketButtonOpensTheLauncherThatFiresFromBeforeTheCamera()
     {
-        Click(SpecialModes.RocketButton);
+        Click(PowerModes.RocketButton);
         var launcher = s.Controller._rocketMode!.GetComponent<RocketModeController>()!;
-        Assert.Equal(SpecialModes.RocketMagazine, launcher.roundsLeft);
+        Assert.Equal(PowerModes.RocketMagazine, launcher.roundsLeft);
         Assert.False(s.Shown(launcher._reloadSlider!.Entity));
-        Click(SpecialModes.RocketShootButton);
+        Click(PowerModes.RocketShootButton);
         var rocket = s.World.Entities.Single(e => e.IsAlive && e.GetComponent<FPSRocket>() != null);
         var camera = Camera.Main(s.World)!.Transform;
         Assert.True(System.Numerics.Vector3.Distance(camera.Position, rocket.Transform.Position) < 3f);
-        Assert.Equal(SpecialModes.RocketMagazine - 1, launcher.roundsLeft);
+        Assert.Equal(PowerModes.RocketMagazine - 1, launcher.roundsLeft);
     }
 
     [Fact]
     public void TheHealingButtonGivesThePowerAndItsBackButtonTakesItAway()
     {
-        Click(SpecialModes.HealingButton);
+        Click(PowerModes.HealingButton);
         var power = s.Controller.healingBuff;
         Assert.NotNull(power);
         Assert.True(s.Shown(s.Hud.HealthBarGlow));
-        Click(SpecialModes.HealingBackButton);
+        Click(PowerModes.HealingBackButton);
         Assert.False(power!.IsAlive);
         Assert.True(s.Shown(s.Hud._premiumButtons));
     }

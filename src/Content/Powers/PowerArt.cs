@@ -2,10 +2,10 @@ using System.Numerics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
-namespace Keepfall.Content.Special;
+namespace Keepfall.Content.Powers;
 
 /// <summary>The special modes' icons, painted in code at their shown size; edges smoothed over a pixel.</summary>
-internal static class SpecialArt
+internal static class PowerArt
 {
     private static readonly Dictionary<string, Sprite> cache = new();
 

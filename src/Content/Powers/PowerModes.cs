@@ -8,7 +8,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 
-namespace Keepfall.Content.Special;
+namespace Keepfall.Content.Powers;
 
 /// <summary>
 /// The level battle's special modes in the scene: the three mode buttons in the HUD's
@@ -16,7 +16,7 @@ namespace Keepfall.Content.Special;
 /// reload, one icon per round, the reload slider), the weapons held before the camera, the
 /// launch point, and a way back from the healing mode. Built after the HUD.
 /// </summary>
-public static class SpecialModes
+public static class PowerModes
 {
     public const int SniperMagazine = 5;
     public const int RocketMagazine = 3;
@@ -45,7 +45,7 @@ public static class SpecialModes
 
     public static void Build(World world, GameController controller)
     {
-        SpecialTemplates.Register(world);
+        PowerTemplates.Register(world);
         var ui = world.Entities.Select(e => e.GetComponent<GameUI>()).FirstOrDefault(u => u != null);
         if (ui == null)
         {
@@ -71,9 +71,9 @@ public static class SpecialModes
         if (panel == null) return;
         ModeButton(panel, SniperButton, 120f, HudArt.Crosshair(64), StoneTop, StoneBottom, StoneRim)
             .Click += () => controller.OnButtonPremiumMode(SpecialMode.SniperMode);
-        ModeButton(panel, RocketButton, 0f, SpecialArt.Rocket(64), RedTop, RedBottom, RedRim)
+        ModeButton(panel, RocketButton, 0f, PowerArt.Rocket(64), RedTop, RedBottom, RedRim)
             .Click += () => controller.OnButtonPremiumMode(SpecialMode.RPGMode);
-        ModeButton(panel, HealingButton, -120f, SpecialArt.Heal(60), GreenTop, GreenBottom, GreenRim)
+        ModeButton(panel, HealingButton, -120f, PowerArt.Heal(60), GreenTop, GreenBottom, GreenRim)
             .Click += () => controller.OnButtonPremiumMode(SpecialMode.HealingMode);
     }
 
@@ -111,7 +111,7 @@ public static class SpecialModes
         sniper._buttonShoot = shoot.Entity;
         sniper._buttonReload = reload.Entity;
         reload.Entity.SetActive(false);
-        sniper._bulletIcons = Icons(panel, "Cartridge", SniperMagazine, SpecialArt.Cartridge(20, 56), new Vector2(20f, 56f));
+        sniper._bulletIcons = Icons(panel, "Cartridge", SniperMagazine, PowerArt.Cartridge(20, 56), new Vector2(20f, 56f));
 
         HoldBeforeCamera(mode, camera);
         var rifle = Child(mode, "Rifle", new Vector3(0.32f, -0.3f, 0.9f));
@@ -136,7 +136,7 @@ public static class SpecialModes
         rocket._buttonShoot = shoot.Entity;
         rocket._buttonReload = reload.Entity;
         reload.Entity.SetActive(false);
-        rocket._bulletIcons = Icons(panel, "Rocket", RocketMagazine, SpecialArt.Rocket(48), new Vector2(48f, 48f));
+        rocket._bulletIcons = Icons(panel, "Rocket", RocketMagazine, PowerArt.Rocket(48), new Vector2(48f, 48f));
 
         var slider = Ui.Slider(panel, RocketReloadSlider, 0f, 1f, 0f, new Vector2(300f, 22f), handle: false);
         slider.Rect.Place(new Vector2(1f, 0f), new Vector2(-40f, 200f), new Vector2(300f, 22f), new Vector2(1f, 0f));
@@ -155,7 +155,7 @@ public static class SpecialModes
         // the muzzle, a little ahead so a new rocket clears the tube
         var launchPoint = Child(mode, LaunchPointName, new Vector3(0.34f, -0.32f, 1.4f));
         rocket._rocketPos = launchPoint;
-        rocket._rocketPrefab = SpecialTemplates.RocketPath;
+        rocket._rocketPrefab = PowerTemplates.RocketPath;
     }
 
     // The mode objects ride with the camera, so their weapons stay in view while the mode is on.
@@ -179,7 +179,7 @@ public static class SpecialModes
 
         var reloadImage = Ui.Image(panel, reloadName, Color.White, HudArt.Panel(150, 150, 75f, BlueTop, BlueBottom, BlueRim, 4f), size);
         reloadImage.Rect.Place(new Vector2(1f, 0f), new Vector2(-40f, 36f), size, new Vector2(1f, 0f));
-        var arrows = Ui.Image(reloadImage, "Icon", Color.White, SpecialArt.Reload(84));
+        var arrows = Ui.Image(reloadImage, "Icon", Color.White, PowerArt.Reload(84));
         arrows.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
         arrows.RaycastTarget = false;
         var reload = reloadImage.Entity.AddComponent<Button>();

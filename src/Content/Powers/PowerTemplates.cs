@@ -6,13 +6,13 @@ using Keepfall.Game.Interface;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
 
-namespace Keepfall.Content.Special;
+namespace Keepfall.Content.Powers;
 
 /// <summary>
 /// The special modes' world objects: the player's rocket, the rifle's ground chip and the
 /// healing rings, big and small. All effects remove themselves.
 /// </summary>
-public static class SpecialTemplates
+public static class PowerTemplates
 {
     public const string RocketPath = "Game/PlayerRocket";
     public const float EffectLifetime = 2.5f; // s
