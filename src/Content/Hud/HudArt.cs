@@ -10,16 +10,9 @@ namespace Keepfall.Content.Hud;
 /// </summary>
 internal static class HudArt
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly Art.SpriteCache cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => cache.Get(key, make);
 
     /// <summary>A rounded rectangle, <paramref name="top"/> fading to <paramref name="bottom"/>, with a rim of its own colour.</summary>
     public static Sprite Panel(int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth = 2f) =>

@@ -6,16 +6,9 @@ namespace Keepfall.Content.Menus;
 /// <summary>The menus' own pictures, painted in code: the settings gear and the cross-promotion banners.</summary>
 internal static class MenuArt
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly Art.SpriteCache cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => cache.Get(key, make);
 
     public static Sprite Gear(int size) => Cached($"gear {size}", () => Sprite.Paint("Gear", size, size, (u, v) =>
     {

@@ -7,16 +7,9 @@ namespace Keepfall.Content.Powers;
 /// <summary>The special modes' icons, painted in code at their shown size; edges smoothed over a pixel.</summary>
 internal static class PowerArt
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly Art.SpriteCache cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => cache.Get(key, make);
 
     /// <summary>A rocket pointing up and right, with fins and a flame.</summary>
     public static Sprite Rocket(int size) => Cached($"rocket {size}", () => Sprite.Paint("Rocket", size, size, (u, v) =>

@@ -20,18 +20,11 @@ internal static class TroopArt
     private static readonly Color Magic = Color.FromHex("#7FE3FF");
     private static readonly Color Brass = Color.FromHex("#FFD76A");
 
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly Art.SpriteCache cache = new();
 
     private delegate float Distance(Vector2 p);
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => cache.Get(key, make);
 
     /// <summary>A unit of this kind in <paramref name="team"/>, on a clear ground, <paramref name="size"/> pixels square.</summary>
     public static Sprite Figure(UnitType kind, Color team, int size)
