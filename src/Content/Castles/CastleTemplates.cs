@@ -4,6 +4,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
 using Keepfall.Game.State;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Castles;
 
@@ -157,33 +158,11 @@ public static class CastleTemplates
     private static Entity Explosion(World world)
     {
         var root = new Entity(world, "Explosion") { Layer = Layers.IgnoreRaycast };
-        var fire = root.AddComponent<ParticleSystem>();
-        fire.Burst = 45;
-        fire.Rate = 0f;
-        fire.Duration = 0.05f;
-        fire.StartLifetime = 0.8f;
-        fire.StartSpeed = 9f;
-        fire.SpeedJitter = 0.5f;
-        fire.ConeAngle = 180f;
-        fire.Gravity = 2f;
-        fire.StartSize = 1.3f;
-        fire.EndSize = 2.6f;
-        fire.StartColor = Color.FromHex("#FFD36B");
-        fire.EndColor = Color.FromHex("#D2401A").WithAlpha(0f);
+        new ParticleLook(0.8f, 9f, 180f, 1.3f, 2.6f,
+            Color.FromHex("#FFD36B"), Color.FromHex("#D2401A").WithAlpha(0f), Gravity: 2f, Jitter: 0.5f).Burst(root, 45);
         var smokeHolder = new Entity(world, "Smoke", root.Transform) { Layer = Layers.IgnoreRaycast };
-        var smoke = smokeHolder.AddComponent<ParticleSystem>();
-        smoke.Burst = 26;
-        smoke.Rate = 0f;
-        smoke.Duration = 0.05f;
-        smoke.StartLifetime = 2.6f;
-        smoke.StartSpeed = 3f;
-        smoke.SpeedJitter = 0.6f;
-        smoke.ConeAngle = 180f;
-        smoke.Gravity = -1.2f;
-        smoke.StartSize = 1.6f;
-        smoke.EndSize = 4.5f;
-        smoke.StartColor = Color.FromHex("#6E6A64").WithAlpha(0.8f);
-        smoke.EndColor = Color.FromHex("#4A4743").WithAlpha(0f);
+        new ParticleLook(2.6f, 3f, 180f, 1.6f, 4.5f,
+            Color.FromHex("#6E6A64").WithAlpha(0.8f), Color.FromHex("#4A4743").WithAlpha(0f), Gravity: -1.2f, Jitter: 0.6f).Burst(smokeHolder, 26);
         root.AddComponent<DeleteParticles>().lifetime = 3f;
         return root;
     }

@@ -5,6 +5,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Game.Interface;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Powers;
 
@@ -51,17 +52,8 @@ public static class PowerTemplates
         Shape.Add(flame, ShapeKind.Sphere, new Vector3(0.12f, 0.12f, 0.22f), Flame);
 
         var trail = Child(root, "Trail", new Vector3(0f, 0f, -0.5f));
-        var p = trail.AddComponent<ParticleSystem>();
-        p.Loop = true;
-        p.Rate = 45f;
-        p.StartLifetime = 1.1f;
-        p.StartSpeed = 0.4f;
-        p.ConeAngle = 180f;
-        p.StartSize = 0.25f;
-        p.EndSize = 0.9f;
-        p.StartColor = Color.FromHex("#E8E2D6").WithAlpha(0.7f);
-        p.EndColor = Color.FromHex("#9C968A").WithAlpha(0f);
-        p.MaxParticles = 64;
+        new ParticleLook(1.1f, 0.4f, 180f, 0.25f, 0.9f,
+            Color.FromHex("#E8E2D6").WithAlpha(0.7f), Color.FromHex("#9C968A").WithAlpha(0f)).Stream(trail, 45f, 64);
         root.AddComponent<FPSRocket>();
         return root;
     }
@@ -69,19 +61,8 @@ public static class PowerTemplates
     private static Entity BuildGroundHit(World world)
     {
         var root = new Entity(world, "Ground rock hit") { Layer = Layers.IgnoreRaycast };
-        var p = Upward(root).AddComponent<ParticleSystem>();
-        p.Burst = 22;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = 0.7f;
-        p.StartSpeed = 4.5f;
-        p.SpeedJitter = 0.5f;
-        p.ConeAngle = 35f;
-        p.Gravity = 9f;
-        p.StartSize = 0.16f;
-        p.EndSize = 0.05f;
-        p.StartColor = Color.FromHex("#C9A36A");
-        p.EndColor = Color.FromHex("#8A6A3E").WithAlpha(0f);
+        new ParticleLook(0.7f, 4.5f, 35f, 0.16f, 0.05f,
+            Color.FromHex("#C9A36A"), Color.FromHex("#8A6A3E").WithAlpha(0f), Gravity: 9f, Jitter: 0.5f).Burst(Upward(root), 22);
         root.AddComponent<DestroyAfterTime>().TimerMax = EffectLifetime;
         return root;
     }
@@ -91,19 +72,8 @@ public static class PowerTemplates
         var root = new Entity(world, name) { Layer = Layers.IgnoreRaycast };
         var up = Upward(root);
         Shape.Add(up, ShapeKind.Cylinder, new Vector3(width, 0.02f, width), Ring);
-        var p = up.AddComponent<ParticleSystem>();
-        p.Burst = sparks;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = 1.2f;
-        p.StartSpeed = 2.2f;
-        p.SpeedJitter = 0.5f;
-        p.ConeAngle = 25f;
-        p.Gravity = -1f;
-        p.StartSize = 0.3f;
-        p.EndSize = 0.05f;
-        p.StartColor = Color.FromHex("#C8FFB0");
-        p.EndColor = Color.FromHex("#4FE36A").WithAlpha(0f);
+        new ParticleLook(1.2f, 2.2f, 25f, 0.3f, 0.05f,
+            Color.FromHex("#C8FFB0"), Color.FromHex("#4FE36A").WithAlpha(0f), Gravity: -1f, Jitter: 0.5f).Burst(up, sparks);
         root.AddComponent<DestroyAfterTime>().TimerMax = EffectLifetime;
         return root;
     }

@@ -4,6 +4,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Interface;
 using Keepfall.Game.State;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Troops;
 
@@ -42,19 +43,8 @@ public static class DeploymentTemplates
     private static Entity BuildNewUnitEffect(World world)
     {
         var e = new Entity(world, "New unit effect") { Layer = Layers.IgnoreRaycast };
-        var p = e.AddComponent<ParticleSystem>();
-        p.Burst = 18;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = 0.6f;
-        p.StartSpeed = 2.4f;
-        p.SpeedJitter = 0.5f;
-        p.ConeAngle = 80f;
-        p.Gravity = -0.5f;
-        p.StartSize = 0.35f;
-        p.EndSize = 0.9f;
-        p.StartColor = Color.FromHex("#E8D6A8").WithAlpha(0.8f);
-        p.EndColor = Color.FromHex("#E8D6A8").WithAlpha(0f);
+        new ParticleLook(0.6f, 2.4f, 80f, 0.35f, 0.9f,
+            Color.FromHex("#E8D6A8").WithAlpha(0.8f), Color.FromHex("#E8D6A8").WithAlpha(0f), Gravity: -0.5f, Jitter: 0.5f).Burst(e, 18);
         e.AddComponent<DeleteParticles>().lifetime = 1f;
         return e;
     }

@@ -4,6 +4,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Units;
 
@@ -58,17 +59,8 @@ public static class Projectiles
         Shape.Add(model, ShapeKind.Box, new Vector3(0.02f, 0.12f, 0.16f), Fletching, new Vector3(0f, 0f, 0.5f));
 
         var trail = Child(root, "Trail", Vector3.Zero);
-        var p = trail.AddComponent<ParticleSystem>();
-        p.Loop = true;
-        p.Rate = 40f;
-        p.StartLifetime = 0.35f;
-        p.StartSpeed = 0.2f;
-        p.ConeAngle = 180f;
-        p.StartSize = 0.09f;
-        p.EndSize = 0.02f;
-        p.StartColor = Color.FromHex("#FFFFFF").WithAlpha(0.55f);
-        p.EndColor = Color.FromHex("#FFFFFF").WithAlpha(0f);
-        p.MaxParticles = 24;
+        new ParticleLook(0.35f, 0.2f, 180f, 0.09f, 0.02f,
+            Color.FromHex("#FFFFFF").WithAlpha(0.55f), Color.FromHex("#FFFFFF").WithAlpha(0f)).Stream(trail, 40f, 24);
 
         var a = root.AddComponent<Arrow>();
         a._hitFx = ArrowHitPath;
@@ -81,18 +73,8 @@ public static class Projectiles
     private static Entity BuildArrowHit(World world)
     {
         var e = new Entity(world, "Arrow hit") { Layer = Layers.IgnoreRaycast };
-        var p = e.AddComponent<ParticleSystem>();
-        p.Burst = 10;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = 0.45f;
-        p.StartSpeed = 2.2f;
-        p.ConeAngle = 60f;
-        p.Gravity = 5f;
-        p.StartSize = 0.16f;
-        p.EndSize = 0.06f;
-        p.StartColor = Color.FromHex("#D8C49A");
-        p.EndColor = Color.FromHex("#A08860").WithAlpha(0f);
+        new ParticleLook(0.45f, 2.2f, 60f, 0.16f, 0.06f,
+            Color.FromHex("#D8C49A"), Color.FromHex("#A08860").WithAlpha(0f), Gravity: 5f).Burst(e, 10);
         e.AddComponent<DeleteParticles>().lifetime = 0.8f;
         return e;
     }
@@ -103,17 +85,8 @@ public static class Projectiles
         Shape.Add(root, ShapeKind.Sphere, new Vector3(0.45f), Orb);
         Shape.Add(root, ShapeKind.Sphere, new Vector3(0.8f), OrbHalo);
         var trail = Child(root, "Trail", Vector3.Zero);
-        var p = trail.AddComponent<ParticleSystem>();
-        p.Loop = true;
-        p.Rate = 45f;
-        p.StartLifetime = 0.6f;
-        p.StartSpeed = 0.4f;
-        p.ConeAngle = 180f;
-        p.StartSize = 0.35f;
-        p.EndSize = 0.05f;
-        p.StartColor = Color.FromHex("#D9A8FF");
-        p.EndColor = Color.FromHex("#6A1BFF").WithAlpha(0f);
-        p.MaxParticles = 40;
+        new ParticleLook(0.6f, 0.4f, 180f, 0.35f, 0.05f,
+            Color.FromHex("#D9A8FF"), Color.FromHex("#6A1BFF").WithAlpha(0f)).Stream(trail, 45f, 40);
         root.AddComponent<EnergyBall>();
         return root;
     }
@@ -131,17 +104,8 @@ public static class Projectiles
         ball.Friction = 0.9f;
         Shape.Add(root, ShapeKind.Sphere, new Vector3(GrenadeRadius * 2f), GrenadeBody);
         var fuse = Child(root, "Fuse", new Vector3(0f, GrenadeRadius, 0f));
-        var p = fuse.AddComponent<ParticleSystem>();
-        p.Loop = true;
-        p.Rate = 25f;
-        p.StartLifetime = 0.25f;
-        p.StartSpeed = 1.2f;
-        p.ConeAngle = 40f;
-        p.StartSize = 0.08f;
-        p.EndSize = 0.02f;
-        p.StartColor = Color.FromHex("#FFE27A");
-        p.EndColor = Color.FromHex("#FF7A1A").WithAlpha(0f);
-        p.MaxParticles = 12;
+        new ParticleLook(0.25f, 1.2f, 40f, 0.08f, 0.02f,
+            Color.FromHex("#FFE27A"), Color.FromHex("#FF7A1A").WithAlpha(0f)).Stream(fuse, 25f, 12);
         root.AddComponent<Grenade>();
         return root;
     }
@@ -150,30 +114,17 @@ public static class Projectiles
     public static Entity BuildExplosion(World world)
     {
         var root = new Entity(world, "Explosion") { Layer = Layers.IgnoreRaycast };
-        Burst(root, 36, 0.55f, 7f, 90f, -1f, 0.9f, 0.25f, "#FFF1A8", "#E0401A");
-        Burst(Child(root, "Sparks", Vector3.Zero), 24, 0.7f, 13f, 70f, 9f, 0.14f, 0.05f, "#FFE27A", "#FF7A1A");
-        Burst(Child(root, "Smoke", new Vector3(0f, 0.4f, 0f)), 18, 1.6f, 2.6f, 80f, -1.2f, 0.8f, 2.4f, "#5A544C", "#8C857A");
+        new ParticleLook(0.55f, 7f, 90f, 0.9f, 0.25f, Color.FromHex("#FFF1A8"), Fading("#E0401A"), Gravity: -1f, Jitter: 0.6f)
+            .Burst(root, 36);
+        new ParticleLook(0.7f, 13f, 70f, 0.14f, 0.05f, Color.FromHex("#FFE27A"), Fading("#FF7A1A"), Gravity: 9f, Jitter: 0.6f)
+            .Burst(Child(root, "Sparks", Vector3.Zero), 24);
+        new ParticleLook(1.6f, 2.6f, 80f, 0.8f, 2.4f, Color.FromHex("#5A544C"), Fading("#8C857A"), Gravity: -1.2f, Jitter: 0.6f)
+            .Burst(Child(root, "Smoke", new Vector3(0f, 0.4f, 0f)), 18);
         root.AddComponent<DeleteParticles>().lifetime = 2f;
         return root;
     }
 
-    private static void Burst(Entity e, int count, float life, float speed, float cone, float gravity,
-        float startSize, float endSize, string from, string to)
-    {
-        var p = e.AddComponent<ParticleSystem>();
-        p.Burst = count;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = life;
-        p.StartSpeed = speed;
-        p.SpeedJitter = 0.6f;
-        p.ConeAngle = cone;
-        p.Gravity = gravity;
-        p.StartSize = startSize;
-        p.EndSize = endSize;
-        p.StartColor = Color.FromHex(from);
-        p.EndColor = Color.FromHex(to).WithAlpha(0f);
-    }
+    private static Color Fading(string hex) => Color.FromHex(hex).WithAlpha(0f);
 
     private static Entity Child(Entity parent, string name, Vector3 at)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Units;
 
@@ -34,19 +35,8 @@ public static class UnitEffects
     private static Entity Splash(World world, string name, Color start, Color end, int count, float gravity)
     {
         var e = new Entity(world, name) { Layer = Engine.Physics.Layers.IgnoreRaycast };
-        var p = e.AddComponent<ParticleSystem>();
-        p.Burst = count;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = 0.9f;
-        p.StartSpeed = 4.2f;
-        p.SpeedJitter = 0.55f;
-        p.ConeAngle = 70f;
-        p.Gravity = gravity;
-        p.StartSize = 0.26f;
-        p.EndSize = 0.12f;
-        p.StartColor = start;
-        p.EndColor = end;
+        new ParticleLook(0.9f, 4.2f, 70f, 0.26f, 0.12f,
+            start, end, Gravity: gravity, Jitter: 0.55f).Burst(e, count);
         e.AddComponent<DeleteParticles>().lifetime = 1.2f;
         return e;
     }
@@ -56,18 +46,8 @@ public static class UnitEffects
     {
         var e = new Entity(root.World, "dust", root.Transform);
         e.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.2f);
-        var p = e.AddComponent<ParticleSystem>();
-        p.Loop = true;
-        p.Rate = 6f;
-        p.StartLifetime = 0.6f;
-        p.StartSpeed = 0.8f;
-        p.ConeAngle = 65f;
-        p.Gravity = -0.4f;
-        p.StartSize = 0.16f * scale;
-        p.EndSize = 0.45f * scale;
-        p.StartColor = Color.FromHex("#CDB27E").WithAlpha(0.4f);
-        p.EndColor = Color.FromHex("#CDB27E").WithAlpha(0f);
-        p.MaxParticles = 16;
+        var p = new ParticleLook(0.6f, 0.8f, 65f, 0.16f * scale, 0.45f * scale,
+            Color.FromHex("#CDB27E").WithAlpha(0.4f), Color.FromHex("#CDB27E").WithAlpha(0f), Gravity: -0.4f).Stream(e, 6f, 16);
         return p;
     }
 

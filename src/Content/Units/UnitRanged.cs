@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Units;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Units;
 
@@ -69,18 +70,9 @@ public static class UnitRanged
     private static Entity MuzzleFlash(Entity muzzle, bool laser)
     {
         var e = Child(muzzle, MuzzleFlashName, Vector3.Zero);
-        var p = e.AddComponent<ParticleSystem>();
+        var p = new ParticleLook(0.09f, 3f, 25f, 0.55f, 0.15f,
+            Color.FromHex(laser ? "#B8FCFF" : "#FFF6C4"), Color.FromHex(laser ? "#2AA8FF" : "#FF9A2E").WithAlpha(0f)).Burst(e, 6);
         p.PlayOnAwake = false;
-        p.Burst = 6;
-        p.Rate = 0f;
-        p.Duration = 0.05f;
-        p.StartLifetime = 0.09f;
-        p.StartSpeed = 3f;
-        p.ConeAngle = 25f;
-        p.StartSize = 0.55f;
-        p.EndSize = 0.15f;
-        p.StartColor = Color.FromHex(laser ? "#B8FCFF" : "#FFF6C4");
-        p.EndColor = Color.FromHex(laser ? "#2AA8FF" : "#FF9A2E").WithAlpha(0f);
         e.SetActive(false);
         return e;
     }

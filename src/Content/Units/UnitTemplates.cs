@@ -8,6 +8,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Game.Interface;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
+using Keepfall.Content.Art;
 
 namespace Keepfall.Content.Units;
 
@@ -135,17 +136,9 @@ public static class UnitTemplates
         c.newSkeletonsWaitTime = SummoningPause;
         c._skeletonSpawnPos = Child(root, "Summon point", new Vector3(0f, 0f, 2.2f)).Transform;
         var glow = Child(root, "Summon glow", new Vector3(0f, 0.2f, 2.2f));
-        var p = glow.AddComponent<ParticleSystem>();
+        var p = new ParticleLook(0.8f, 2.5f, 30f, 0.35f, 0.05f,
+            Color.FromHex("#D9A8FF"), Color.FromHex("#6A1BFF").WithAlpha(0f)).Stream(glow, 30f);
         p.PlayOnAwake = false;
-        p.Loop = true;
-        p.Rate = 30f;
-        p.StartLifetime = 0.8f;
-        p.StartSpeed = 2.5f;
-        p.ConeAngle = 30f;
-        p.StartSize = 0.35f;
-        p.EndSize = 0.05f;
-        p.StartColor = Color.FromHex("#D9A8FF");
-        p.EndColor = Color.FromHex("#6A1BFF").WithAlpha(0f);
         c.spawnEffect = p;
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it
         var animator = root.AddComponent<Animator>();

@@ -1,0 +1,51 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Content.Art;
+
+/// <summary>
+/// How an effect's particles look and move, one value per effect: how long each lives (s), how
+/// fast it leaves (m/s), the cone it leaves in (degrees; 180 for every way), its size at birth
+/// and at death (m), the colour it fades through, how hard it falls (m/s², negative rises) and
+/// how much its speed varies.
+/// </summary>
+internal readonly record struct ParticleLook(
+    float Lifetime, float Speed, float Cone, float StartSize, float EndSize, Color From, Color To,
+    float Gravity = 0f, float Jitter = 0.3f)
+{
+    private const float BurstDuration = 0.05f; // s: everything leaves at once
+
+    /// <summary>A one-shot puff of <paramref name="count"/> particles when the effect plays.</summary>
+    public ParticleSystem Burst(Entity at, int count)
+    {
+        var p = Apply(at.AddComponent<ParticleSystem>());
+        p.Burst = count;
+        p.Rate = 0f;
+        p.Duration = BurstDuration;
+        return p;
+    }
+
+    /// <summary>A steady stream of <paramref name="rate"/> particles a second, at most <paramref name="max"/> alive.</summary>
+    public ParticleSystem Stream(Entity at, float rate, int max = 500)
+    {
+        var p = Apply(at.AddComponent<ParticleSystem>());
+        p.Loop = true;
+        p.Rate = rate;
+        p.MaxParticles = max;
+        return p;
+    }
+
+    private ParticleSystem Apply(ParticleSystem p)
+    {
+        p.StartLifetime = Lifetime;
+        p.StartSpeed = Speed;
+        p.SpeedJitter = Jitter;
+        p.ConeAngle = Cone;
+        p.Gravity = Gravity;
+        p.StartSize = StartSize;
+        p.EndSize = EndSize;
+        p.StartColor = From;
+        p.EndColor = To;
+        return p;
+    }
+}
