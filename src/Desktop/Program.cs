@@ -30,7 +30,9 @@ public static class Program
             return 2;
         }
         var options = command.Options;
-        if (options.Host || options.JoinAddress != null) Log.Info("Network play is not available yet; starting a local game");
+        // a player's terminal shows what they need; the game's debug lines are the developer's
+        Log.TerminalLevel = options.Developer ? LogLevel.Info : LogLevel.Notice;
+        if (options.Host || options.JoinAddress != null) Log.Notice("Network play is not available yet; starting a local game");
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };
