@@ -17,8 +17,8 @@ public sealed class CommandLine
           --frames N          stop after N frames (N >= 1)
           --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
           --seed N            seed the game's randomness with the integer N
-          --data-dir DIR      keep preferences in DIR
-          --dev               developer mode
+          --data-dir DIR      keep preferences in the folder DIR
+          --dev               developer mode (the terminal shows every log line)
           --host              host a network game (not available yet)
           --join ADDRESS      join a network game at ADDRESS (not available yet)
           --help              show this text
