@@ -100,6 +100,29 @@ public sealed class LevelControllerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePowerButtonsShowThroughoutButActOnlyWhileTheBattleRuns(bool win)
+    {
+        using var s = new LevelScene();
+        var buttons = new[] { PowerModes.SniperButton, PowerModes.RocketButton, PowerModes.HealingButton }.Select(s.Button).ToList();
+        s.Step();
+        Assert.True(s.Shown(s.Hud._premiumButtons));
+        Assert.All(buttons, b => Assert.False(b.IsInteractable()));
+
+        var troop = s.Troop();
+        s.Play();
+        s.Run(0.5f);
+        Assert.All(buttons, b => Assert.True(b.IsInteractable()));
+
+        if (win) GameModel.enemyUnits.Clear();
+        else GameModel.UnregisterPlayerUnit(troop.Transform);
+        s.Run(1f);
+        Assert.True(s.Shown(s.Hud._premiumButtons));
+        Assert.All(buttons, b => Assert.False(b.IsInteractable()));
+    }
+
+    [Theory]
     [InlineData(SpecialMode.RPGMode, "Rocket UI Back Button")]
     [InlineData(SpecialMode.SniperMode, "Sniper UI Back Button")]
     [InlineData(SpecialMode.HealingMode, PowerModes.HealingBackButton)]
