@@ -107,6 +107,7 @@ public static class UnitTemplates
         // the side's colour from the scene's colour table, as its ragdoll will wear it
         var colors = root.AddComponent<UnitColors>();
         colors._renderers = figure.Body;
+        colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
         UnitRanged.Wire(root, c, s, figure, clips, top);
@@ -187,6 +188,7 @@ public static class UnitTemplates
 
         var colors = root.AddComponent<UnitColors>();
         colors._renderers = figure.Body;
+        colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
         root.AddComponent<RagdollController>()._forceAddPoint = rb;
