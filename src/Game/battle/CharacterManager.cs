@@ -273,6 +273,7 @@ public class CharacterManager : Behaviour
         if (charactersRoot != null && charactersRoot.IsAlive) unit.Transform.SetParent(charactersRoot.Transform, keepWorld: true);
         unit.Transform.LocalScale *= selectedTroopIndex == 9 ? 1.7f : 2f;
         GameModel.RegisterPlayerUnit(unit.Transform);
+        UnitSides.GiveGate(unit, gate); // the player's miners deliver at the gate they came out of
     }
 
     // It was paid when queued; a troop that cannot step out must not take the gold with it.
