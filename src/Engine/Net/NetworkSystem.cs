@@ -91,7 +91,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed("Could not host: the port is in use");
         BeginHost();
         Status = $"Hosting on port {transport.LocalPort}";
-        Log.Info($"Hosting a match on port {transport.LocalPort}");
+        Log.Notice($"Hosting a match on port {transport.LocalPort}");
         return true;
     }
 
@@ -103,7 +103,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
         Status = $"Waiting on the relay with code {code}";
-        Log.Info($"Hosting a match through the relay at {address}:{port}, code {code}");
+        Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
 
@@ -114,7 +114,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not connect to {address}:{port}");
         BeginJoiner();
         Status = $"Connecting to {address}:{port}";
-        Log.Info($"Joining the match at {address}:{port}");
+        Log.Notice($"Joining the match at {address}:{port}");
         return true;
     }
 
@@ -126,7 +126,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginJoiner();
         Status = $"Joining code {code} on the relay";
-        Log.Info($"Joining the match with code {code} through the relay at {address}:{port}");
+        Log.Notice($"Joining the match with code {code} through the relay at {address}:{port}");
         return true;
     }
 
