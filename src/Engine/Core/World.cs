@@ -28,7 +28,10 @@ public sealed class World
     private long nextOrder;
     private int constructionDepth;
     private double fixedAccumulator;
-    private bool removedSinceCompaction;
+    private int removedSinceCompaction;
+    private readonly List<List<Entity>> treePool = new();
+    private readonly List<Component> componentScratch = new();
+    private int destroyDepth;
 
     public static World? Current => current;
 
@@ -54,7 +57,10 @@ public sealed class World
 
     public void MakeCurrent() => current = this;
 
-    /// <summary>Live entities in creation order (active or not).</summary>
+    /// <summary>
+    /// Entities in creation order (active or not). Removed ones leave in batches, so readers
+    /// test <see cref="Entity.IsAlive"/>.
+    /// </summary>
     public IReadOnlyList<Entity> Entities => entities;
 
     // ---- systems and services ----
@@ -420,19 +426,22 @@ public sealed class World
             destroyQueue.Clear();
             foreach (var e in batch) DestroyNow(e);
         }
-        if (removedSinceCompaction) Compact();
+        // sweeping the lists costs all of them: once enough have gone, not after every death
+        if (removedSinceCompaction > 64 + entities.Count / 8) Compact();
     }
 
     /// <summary>Removes an entity and its children at once (used by the end-of-frame flush and scene loads).</summary>
     internal void DestroyNow(Entity root)
     {
         if (!root.IsAlive) return;
-        var tree = new List<Entity>();
+        destroyDepth++;
+        var tree = RentTree();
         Collect(root, tree);
         foreach (var e in tree)
         {
-            foreach (var c in e.Components.ToArray())
-                if (c is Behaviour b && b.EnableCalled)
+            var snap = Snapshot(e);
+            for (int i = 0; i < snap.Count; i++)
+                if (snap[i] is Behaviour b && b.EnableCalled)
                 {
                     b.EnableCalled = false;
                     Call(b, static x => x.CallOnDisable());
@@ -440,19 +449,50 @@ public sealed class World
         }
         foreach (var e in tree)
         {
-            foreach (var c in e.Components.ToArray())
+            var snap = Snapshot(e);
+            for (int i = 0; i < snap.Count; i++)
             {
-                if (c is Behaviour b && b.Awoken && c.IsAlive) Call(b, static x => x.CallOnDestroy());
+                if (snap[i] is Behaviour b && b.Awoken && b.IsAlive) Call(b, static x => x.CallOnDestroy());
             }
         }
         foreach (var e in tree)
         {
             foreach (var c in e.Components) Kill(c);
-            RunSystems((s, _) => s.EntityRemoved(e));
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try
+                {
+                    systems[i].EntityRemoved(e);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{systems[i].GetType().Name}: {ex}");
+                }
+            }
             e.IsAlive = false;
         }
         root.Transform.DetachForDestroy();
-        removedSinceCompaction = true;
+        removedSinceCompaction += tree.Count;
+        tree.Clear();
+        treePool.Add(tree);
+        destroyDepth--;
+    }
+
+    private List<Entity> RentTree()
+    {
+        if (treePool.Count == 0) return new List<Entity>();
+        var t = treePool[^1];
+        treePool.RemoveAt(treePool.Count - 1);
+        return t;
+    }
+
+    /// <summary>The entity's components as they are now, as the callbacks may add or remove some; reused, so read it at once.</summary>
+    private IReadOnlyList<Component> Snapshot(Entity e)
+    {
+        if (destroyDepth > 1) return e.Components.ToArray(); // a callback removing more at once
+        componentScratch.Clear();
+        componentScratch.AddRange(e.Components);
+        return componentScratch;
     }
 
     private static void Collect(Entity e, List<Entity> into)
@@ -475,7 +515,7 @@ public sealed class World
         }
         Kill(c);
         c.Entity.RemoveComponent(c);
-        removedSinceCompaction = true;
+        removedSinceCompaction++;
     }
 
     private static void Kill(Component c)
@@ -490,7 +530,7 @@ public sealed class World
 
     private void Compact()
     {
-        removedSinceCompaction = false;
+        removedSinceCompaction = 0;
         entities.RemoveAll(e => !e.IsAlive);
         updaters.RemoveAll(b => !b.IsAlive);
         lateUpdaters.RemoveAll(b => !b.IsAlive);
