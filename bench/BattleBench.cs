@@ -17,7 +17,7 @@ namespace Keepfall.Bench;
 /// cost of a simulated frame from the attack order to the end of the fight (or the cap):
 /// mean, mean of the first 10 s (both armies whole), p95, worst, the share of physics,
 /// navigation and animation, bytes allocated and collections.
-/// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N".
+/// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N", "allocations" (sampled by type).
 /// </summary>
 public sealed class BattleBench : IBenchmark
 {
@@ -37,11 +37,13 @@ public sealed class BattleBench : IBenchmark
         var sizes = new List<int>();
         bool? mixed = null;
         float seconds = 240f;
+        bool allocations = false;
         foreach (var o in options)
         {
             if (int.TryParse(o, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) sizes.Add(n);
             else if (o == "mixed") mixed = true;
             else if (o == "melee") mixed = false;
+            else if (o == "allocations") allocations = true;
             else if (o.StartsWith("seconds=", StringComparison.Ordinal)
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
@@ -54,7 +56,7 @@ public sealed class BattleBench : IBenchmark
             return;
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 500, 2500, 5000 });
-        foreach (int n in sizes) Fight(n, mixed ?? true, seconds);
+        foreach (int n in sizes) Fight(n, mixed ?? true, seconds, allocations);
     }
 
     private sealed class Clock
@@ -79,8 +81,9 @@ public sealed class BattleBench : IBenchmark
         public override void Animate(float dt) => clock!.Animation += clock.Watch.Elapsed.TotalMilliseconds;
     }
 
-    private static void Fight(int perSide, bool mixed, float seconds)
+    private static void Fight(int perSide, bool mixed, float seconds, bool allocations = false)
     {
+        using var sampler = allocations ? new AllocationSampler() : null;
         GameStatics.ResetAll();
         clock = new Clock();
         var world = new World(11);
@@ -106,6 +109,7 @@ public sealed class BattleBench : IBenchmark
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         clock.Physics = clock.Navigation = clock.Animation = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        sampler?.Begin();
         var frame = new Stopwatch();
         while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
@@ -129,6 +133,7 @@ public sealed class BattleBench : IBenchmark
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+        sampler?.Print(15);
         GameStatics.ResetAll();
     }
 
