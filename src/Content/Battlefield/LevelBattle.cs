@@ -37,9 +37,11 @@ public static class LevelBattle
         controller._sniperMode = Mode<SniperModeController>(world, "Sniper Mode");
         controller._rocketMode = Mode<RocketModeController>(world, "Rocket Mode");
 
-        Troops.LevelControls.Build(world, LevelHud.Build(world, controller), grid.GetComponent<FormationButtonsVisuals>()!);
+        var hud = LevelHud.Build(world, controller);
+        var manager = Troops.LevelControls.Build(world, hud, grid.GetComponent<FormationButtonsVisuals>()!);
         Menus.BattleMenus.Build(world);
         Powers.PowerModes.Build(world, controller);
+        TouchControls.Build(world, hud, manager, controller);
         // after the controller, whose start resets the lists the test army is entered in
         if (world.App.IsDeveloper) new Entity(world, "Developer battle start").AddComponent<DeveloperBattleStart>();
         return controller;
