@@ -52,8 +52,9 @@ public static class BattleCamera
         aspect.wideScreenPosition = WideOffset;
         aspect.narrowScreenPosition = NarrowOffset;
 
-        var inertia = cam.AddComponent<Inertia>();
-        // the rig moves the root from the start, so the mover's hand-over changes nothing
+        // The battle camera rig is carried by the root and moves it from the start, so every
+        // height it reads is the root's and the mover's hand-over changes nothing.
+        var inertia = rig.AddComponent<Inertia>();
         inertia.refObject = rig;
         inertia._minXPos = Marker(world, MinXName, PanMinX);
         inertia._maxXPos = Marker(world, MaxXName, PanMaxX);
