@@ -65,7 +65,7 @@ public sealed class UISystem : WorldSystem, IPointerLayer
     {
         ordered.Clear();
         screenCanvases.Clear();
-        Camera? camera = null;
+        Camera? main = null;
         bool cameraLooked = false;
         foreach (var c in canvases)
         {
@@ -80,9 +80,10 @@ public sealed class UISystem : WorldSystem, IPointerLayer
             }
             if (!cameraLooked)
             {
-                camera = Camera.Main(World);
+                main = Camera.Main(World);
                 cameraLooked = true;
             }
+            var camera = c.WorldCamera is { IsAlive: true } own ? own : main;
             if (camera == null) continue;
             var p = camera.WorldToScreenPoint(c.Transform.Position);
             if (p.Z <= camera.NearClip) continue; // behind the camera: not shown

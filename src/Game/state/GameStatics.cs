@@ -44,5 +44,7 @@ public static class GameStatics
         UnitsSelectUI.ResetStatics();
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
+        MapScreenController.ResetStatics();
+        NotificationWindow.ResetStatics();
     }
 }
