@@ -159,7 +159,8 @@ public sealed class UISystem : WorldSystem, IPointerLayer
                     Log.Error($"{g.GetType().Name} on '{e.Name}': {ex}");
                 }
             }
-            if (g.RaycastTarget && blocks) hits.Add((screen, e));
+            // an element scaled to nothing is gone for the pointer too
+            if (g.RaycastTarget && blocks && screen.Width > 0f && screen.Height > 0f) hits.Add((screen, e));
         }
         var children = e.Transform.Children;
         for (int i = 0; i < children.Count; i++)
