@@ -75,8 +75,13 @@ public sealed class CommandLine
         switch (name)
         {
             case "--scene": return (o with { Scene = value }, null);
+            case "--data-dir":
+                // blank would quietly mean "the usual folder": not what was asked for
+                if (string.IsNullOrWhiteSpace(value)) return (o, $"--data-dir needs a folder, not '{value}'");
+                return (o with { DataDir = value }, null);
+            case "--screenshot" when string.IsNullOrWhiteSpace(value):
+                return (o, $"--screenshot needs a file name, not '{value}'");
             case "--screenshot": return (o with { Screenshot = value }, null);
-            case "--data-dir": return (o with { DataDir = value }, null);
             case "--join": return (o with { JoinAddress = value }, null);
             case "--frames":
                 if (!TryInt(value, out int frames) || frames < 1) return (o, $"--frames needs a whole number of at least 1, not '{value}'");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Content.Audio;
-using Keepfall.Content.Battlefield;
 using Keepfall.Content.Hud;
 using Keepfall.Content.Menus;
 using Keepfall.Content.Strings;
@@ -73,8 +72,6 @@ public static class MapScene
         controller._mapCamera = camera;
         controller._selectZoneAudio = Sound(controllerEntity, SoundBank.Shared.ButtonClick);
         controller._zoneUnlockedAudio = Sound(controllerEntity, SoundBank.Shared.ZoneUnlocked);
-        // the "Game" scene learns that a location was chosen
-        controller.MissionStarting += () => BattleChoice.Set(BattleKind.Location);
 
         var canvas = Ui.Canvas(world, CanvasName, MapArt.Canvas, sortOrder: 5);
         BuildHeader(canvas, controller);

@@ -22,13 +22,13 @@ public sealed class AudioLayer : IDesktopLayer
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Info("No audio device: playing without sound");
+                Log.Notice("No audio device: playing without sound");
                 return;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info($"No audio device ({e.Message}): playing without sound");
+            Log.Notice($"No audio device ({e.Message}): playing without sound");
             return;
         }
         backend = new RaylibAudioBackend();

@@ -52,9 +52,6 @@ public class MapScreenController : Behaviour
     public RectTransform? SelectCircle;
     public int selectedLocationIndex;
 
-    /// <summary>Told just before a mission's battle is asked for (the scene may have more to prepare).</summary>
-    public event Action? MissionStarting;
-
     protected override void Start()
     {
         var strings = Localizer.Shared;
@@ -156,7 +153,6 @@ public class MapScreenController : Behaviour
         Log.Info("MapScreenController OnButtonStartMission");
         PlayFade(FadeBlackState);
         _selectZoneAudio?.Play();
-        MissionStarting?.Invoke();
         Invoke(nameof(LoadMission), MissionLoadDelay);
     }
 

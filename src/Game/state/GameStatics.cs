@@ -44,6 +44,7 @@ public static class GameStatics
         UnitsSelectUI.ResetStatics();
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
+        Network.GameManagerMultiplayer.ResetStatics();
         MapScreenController.ResetStatics();
         NotificationWindow.ResetStatics();
     }

@@ -1,5 +1,4 @@
 using Keepfall.Content;
-using Keepfall.Content.Battlefield;
 using Keepfall.Content.Map;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
@@ -27,7 +26,6 @@ public sealed class MapFixture : IDisposable
     public MapFixture(bool agreedStartPolicy = true)
     {
         T = new TestWorld();
-        BattleChoice.Set(BattleKind.Level);
         GameContent.Register(World);
         Input = ScriptedInput.Install(World);
         if (agreedStartPolicy) Prefs.SetInt("AGREED_START_POLICY", 1);
@@ -73,7 +71,6 @@ public sealed class MapFixture : IDisposable
 
     public void Dispose()
     {
-        BattleChoice.Set(BattleKind.Level);
         T.Dispose();
     }
 }

@@ -282,7 +282,7 @@ public sealed class MapScreenTests : IDisposable
     [InlineData(2, true, 2)]
     // out of range, or the level mode's number: the highest open zone
     [InlineData(7, true, 1)]
-    [InlineData(-3, true, 1)]
+    [InlineData(4, true, 1)]
     [InlineData(2, false, 1)]
     [InlineData(1, false, 1)]
     public void AStoredLevelOutsideTheZonesIsNeverUsedAsAZone(int stored, bool writtenByMap, int shown)
