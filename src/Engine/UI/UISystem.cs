@@ -71,7 +71,7 @@ public sealed class UISystem : WorldSystem, IPointerLayer
     {
         ordered.Clear();
         screenCanvases.Clear();
-        Camera? camera = null;
+        Camera? main = null;
         bool cameraLooked = false;
         foreach (var c in canvases)
         {
@@ -86,9 +86,10 @@ public sealed class UISystem : WorldSystem, IPointerLayer
             }
             if (!cameraLooked)
             {
-                camera = Camera.Main(World);
+                main = Camera.Main(World);
                 cameraLooked = true;
             }
+            var camera = c.WorldCamera is { IsAlive: true } own ? own : main;
             if (camera == null) continue;
             var p = camera.WorldToScreenPoint(c.Transform.Position);
             if (p.Z <= camera.NearClip) continue; // behind the camera: not shown
@@ -164,7 +165,8 @@ public sealed class UISystem : WorldSystem, IPointerLayer
                     Log.Error($"{g.GetType().Name} on '{e.Name}': {ex}");
                 }
             }
-            if (g.RaycastTarget && blocks) hits.Add((screen, e));
+            // an element scaled to nothing is gone for the pointer too
+            if (g.RaycastTarget && blocks && screen.Width > 0f && screen.Height > 0f) hits.Add((screen, e));
         }
         var children = e.Transform.Children;
         for (int i = 0; i < children.Count; i++)
