@@ -108,12 +108,20 @@ public sealed class OnScreenControlsTests : IDisposable
         s.Play();
         s.Run(0.5f);
         s.Controller.OnButtonPremiumMode(SpecialMode.SniperMode);
-        s.Run(1.5f);   // sunk to the top of the band
+        s.Run(0.5f);
+        // the scope opens on the battle line, without sinking first
+        var line = new Vector3(Camera.Transform.Position.X, 0f, BattleCamera.BattleLineZ);
+        var aim = Camera.WorldToScreenPoint(line);
+        Assert.InRange(aim.Y, 340f, 380f);
+        Assert.Equal(BattleCamera.RigStart.Y, Root.Transform.Position.Y, 2);
+
+        // a swipe down lowers the rig, and the camera's tilt is the rig's, not the rig's plus its own
+        s.Input.Drag(new Vector2(700f, 400f), new Vector2(700f, 200f), 10);
+        s.Run(0.5f);
         var rig = Inertia.Instance!;
+        Assert.True(Root.Transform.Position.Y < BattleCamera.RigStart.Y - 1f);
         float bottom = Inertia.SpecialBottom + rig.specialBandShift;
-        float expected = Inertia.PitchForHeight(Root.Transform.Position.Y, bottom);
-        Assert.Equal(expected, Camera.Transform.EulerAngles.X, 1);
-        Assert.True(Root.Transform.Position.Y < BattleCamera.RigStart.Y - 5f);
+        Assert.Equal(Inertia.PitchForHeight(Root.Transform.Position.Y, bottom), Camera.Transform.EulerAngles.X, 1);
 
         s.Button("Sniper UI Back Button").Press();
         s.Step(2);
