@@ -241,7 +241,7 @@ public static class StickFigure
     /// <summary>A dark hilt and a glowing blade of two crossed pictures, so it shows from any side.</summary>
     private static void Saber(Entity weapon, Figure f)
     {
-        const float length = 1.05f, width = 0.16f; // m
+        const float length = 1.05f, width = 0.22f; // m
         Shape.Add(weapon, ShapeKind.Cylinder, new Vector3(0.07f, 0.26f, 0.07f), TeamColors.Gun, new Vector3(0f, 0.02f, 0f));
         var blade = Art.SaberArt.Blade(TeamColors.Glow.Color);
         for (int i = 0; i < 2; i++)

@@ -116,13 +116,12 @@ public sealed class ParticleSystem : Behaviour
 
     public Color ColorOf(in Particle p) => StartColor * ColorOverLifetime.Evaluate(p.Life01);
 
-    /// <summary>White in the middle, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
+    /// <summary>White and solid to about half its radius, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
     public static readonly Sprite SoftDot = Sprite.Paint("Soft dot", 32, 32, (x, y) =>
     {
         float dx = x - 0.5f, dy = y - 0.5f;
-        float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) * 2f);
-        float a = 1f - d * d;
-        return new Color(1f, 1f, 1f, a * a);
+        float d = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) * 2f - 0.45f) / 0.55f, 0f, 1f);
+        return new Color(1f, 1f, 1f, 1f - d * d * (3f - 2f * d));
     });
 
     private void Emit()

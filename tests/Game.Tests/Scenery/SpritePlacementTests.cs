@@ -81,4 +81,29 @@ public sealed class SpritePlacementTests
         Assert.Equal(table.Materials.Length, table.LightSaberSprites.Length);
         Assert.Equal(table.LightSaberSprites.Length, table.LightSaberSprites.Distinct().Count());
     }
+
+    [Fact]
+    public void AWizardsEffectsStayCloseAboutHim()
+    {
+        using var t = new TestWorld();
+        UnitContent.Register(t.World);
+        var wizard = t.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(UnitType.Wizard))!;
+        var unit = wizard.GetComponent<Keepfall.Game.Units.Character>()!;
+        t.Step();
+        unit.SetShootParticles(true);
+        unit.spawnEffect!.Play();
+        var systems = wizard.GetComponentsInChildren<ParticleSystem>(includeInactive: true)
+            .Where(p => p.Emitting && p.IsPlaying).ToList();
+        Assert.True(systems.Count >= 2);
+        for (int f = 0; f < 180; f++)
+        {
+            t.Step();
+            foreach (var p in systems)
+                foreach (var particle in p.Particles.ToArray())
+                {
+                    Assert.InRange(System.Numerics.Vector3.Distance(particle.Position, p.Transform.Position), 0f, 2f);
+                    Assert.InRange(particle.Size, 0f, 0.5f);
+                }
+        }
+    }
 }
