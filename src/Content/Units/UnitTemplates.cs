@@ -114,6 +114,7 @@ public static class UnitTemplates
         root.AddComponent<AttackClipRepeater>();
         UnitAttachments.Wire(root, c, s, figure, agent);
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
+        if (s.Archetype == Archetype.Suicide) MakeBomber(root, c);
         return root;
     }
 
@@ -145,6 +146,13 @@ public static class UnitTemplates
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it
         var animator = root.AddComponent<Animator>();
         animator.Controller = UnitClips.WizardController(s);
+    }
+
+    private static void MakeBomber(Entity root, Character c)
+    {
+        var charge = root.AddComponent<ExplodeNearEnemy>();
+        charge._character = c;
+        charge._explosion = Grenade.ExplosionPath;
     }
 
     public static Entity BuildRagdoll(World world, UnitStats s)

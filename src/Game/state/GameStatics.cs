@@ -44,5 +44,6 @@ public static class GameStatics
         UnitsSelectUI.ResetStatics();
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
+        Network.GameManagerMultiplayer.ResetStatics();
     }
 }
