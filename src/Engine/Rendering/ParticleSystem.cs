@@ -28,6 +28,8 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] particles = new Particle[64];
     private float emitCarry;
     private float playTime;
+    private Gradient colorOverLifetime = new();
+    private Sprite sprite = SoftDot;
 
     public bool PlayOnAwake { get; set; } = true;
     public bool Loop { get; set; }
@@ -40,10 +42,18 @@ public sealed class ParticleSystem : Behaviour
     public float EndSize { get; set; } = 0.1f;
     /// <summary>The tint every particle is born with.</summary>
     public Color StartColor { get; set; } = Color.White;
-    /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included.</summary>
-    public Gradient ColorOverLifetime { get; set; } = new();
-    /// <summary>What each particle looks like.</summary>
-    public Sprite Sprite { get; set; } = SoftDot;
+    /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included. Null reads as white.</summary>
+    public Gradient ColorOverLifetime
+    {
+        get => colorOverLifetime;
+        set => colorOverLifetime = value ?? new Gradient();
+    }
+    /// <summary>What each particle looks like; null gives back the soft dot.</summary>
+    public Sprite Sprite
+    {
+        get => sprite;
+        set => sprite = value ?? SoftDot;
+    }
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 10f;
     /// <summary>Particles released at once when play starts.</summary>
