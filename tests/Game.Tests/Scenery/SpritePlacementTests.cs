@@ -54,7 +54,7 @@ public sealed class SpritePlacementTests
         table.LightSaberSprites = Enumerable.Range(0, 4).Select(i => new Sprite("Sabre " + i, 1, 1)).ToArray();
         GameModel.PlayerColor = 2;
         var mine = t.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(UnitType.AlienKnight))!.GetComponent<UnitColors>()!;
-        var theirs = t.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(UnitType.GoblinAlien))!.GetComponent<UnitColors>()!;
+        var theirs = t.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(UnitType.Bot))!.GetComponent<UnitColors>()!;
         theirs.IsEnemy = true;
         var plain = t.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(UnitType.Knight))!.GetComponent<UnitColors>()!;
         t.Step(3);
