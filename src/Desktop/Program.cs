@@ -30,7 +30,7 @@ public static class Program
             return 2;
         }
         var options = command.Options;
-        if (options.Host || options.JoinAddress != null) Log.Info("Network play is not available yet; starting a local game");
+        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort, options.Frames);
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };
@@ -39,7 +39,7 @@ public static class Program
         GameContent.Register(world);
 
         // asked for now, built by the host once its layers are in place, before the first frame
-        string scene = options.Scene ?? GameContent.FirstScene;
+        string scene = options.Scene ?? (options.Networked ? Content.Match.MatchScene.Name : GameContent.FirstScene);
         if (!world.Scenes.Load(scene))
         {
             var known = Enumerable.Range(0, world.Scenes.Count).Select(i => world.Scenes.NameOf(i));
@@ -53,6 +53,7 @@ public static class Program
         host.Add(new Input.InputLayer());
         host.Add(new Ui.UiLayer());
         host.Add(new Audio.AudioLayer());
+        host.Add(new NetStartup(options));
         return host.Run();
     }
 }

@@ -169,7 +169,7 @@ public sealed class NetTransport : IDisposable
     private NetPeer? PeerFor(int connection)
     {
         if (viaRelay || role == Role.Joiner) return server;
-        return joiners.TryGetValue(connection, out var p) ? p : null;
+        return joiners.TryGetValue(connection - 1, out var p) ? p : null;
     }
 
     private void OnRequest(ConnectionRequest request)
@@ -245,7 +245,7 @@ public sealed class NetTransport : IDisposable
     {
         try
         {
-            int offset = reader.UserDataOffset + reader.Position;
+            int offset = reader.Position;  // already counts from the start of the raw buffer
             int count = reader.AvailableBytes;
             if (viaRelay && role == Role.Host)
             {

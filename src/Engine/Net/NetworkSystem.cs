@@ -607,6 +607,7 @@ public sealed class NetworkSystem : WorldSystem
         id.Behaviours = root.GetComponentsInChildren<NetworkBehaviour>(includeInactive: true).ToArray();
         objects[netId] = id;
         foreach (var b in id.Behaviours) b.OnDeserialize(state, initialState: true);
+        Log.Info($"Spawned {path} as object {netId}{(id.IsLocalPlayer ? " (the local player)" : "")}");
         if (id.IsLocalPlayer) StartLocalPlayer(id);
         return null;
     }

@@ -19,6 +19,7 @@ public sealed class RelayServer : IDisposable
     internal const byte NoticeJoinerLeft = 2;
     internal const byte NoticeDropJoiner = 3;
 
+    public const int DefaultPort = 7778;
     public const int MaxCodeLength = 16;
     public const int MaxCodes = 64;
     public const int MaxPacketBytes = 64 * 1024;
