@@ -63,6 +63,8 @@ public sealed class NetworkSystem : WorldSystem
     public TimeSpan LayerTime => layerClock.Elapsed;
 
     public IEnumerable<NetIdentity> Objects => objects.Values;
+    /// <summary>Sees the body of every command and remote call this peer puts on the wire (tests, diagnostics).</summary>
+    public Action<NetMessageKind, byte[]>? CallTap { get; set; }
     public int ReadyJoiners => connections.Values.Count(c => c.Ready);
 
     /// <summary>Registers a template that the host may spawn on every peer; its root gets a network identity.</summary>
@@ -385,6 +387,7 @@ public sealed class NetworkSystem : WorldSystem
             return;
         }
         if (hostLink < 0) return;
+        CallTap?.Invoke(NetMessageKind.Command, body.ToArray());
         Append(toHost, NetMessageKind.Command, body.Span);
     }
 
@@ -397,6 +400,7 @@ public sealed class NetworkSystem : WorldSystem
             Log.Warning($"Remote call from '{sender.Entity.Name}' dropped: the object is not spawned");
             return;
         }
+        CallTap?.Invoke(NetMessageKind.Rpc, body.ToArray());
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Rpc, body.Span);
         // the host's own client hears it too, at once
