@@ -361,7 +361,10 @@ public sealed class NetworkSystem : WorldSystem
 
     public override void EntityRemoved(Entity entity)
     {
-        var id = entity.GetComponent<NetIdentity>();
+        // the components are already dead here, so GetComponent would not see it
+        NetIdentity? id = null;
+        foreach (var c in entity.Components)
+            if (c is NetIdentity found) id = found;
         if (id == null || !id.IsSpawned || !objects.TryGetValue(id.NetId, out var known) || known != id) return;
         objects.Remove(id.NetId);
         if (!IsServer) return;
