@@ -18,8 +18,8 @@ public sealed class CommandLine
           --frames N          stop after N frames (N >= 1)
           --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
           --seed N            seed the game's randomness with the integer N
-          --data-dir DIR      keep preferences in DIR
-          --dev               developer mode
+          --data-dir DIR      keep preferences in the folder DIR
+          --dev               developer mode (the terminal shows every log line)
           --host              host a two-player match (on every interface)
           --port N            the port --host listens on (default 7777; 0 picks a free one)
           --join ADDRESS[:PORT]
@@ -89,8 +89,13 @@ public sealed class CommandLine
         switch (name)
         {
             case "--scene": return (o with { Scene = value }, null);
+            case "--data-dir":
+                // blank would quietly mean "the usual folder": not what was asked for
+                if (string.IsNullOrWhiteSpace(value)) return (o, $"--data-dir needs a folder, not '{value}'");
+                return (o with { DataDir = value }, null);
+            case "--screenshot" when string.IsNullOrWhiteSpace(value):
+                return (o, $"--screenshot needs a file name, not '{value}'");
             case "--screenshot": return (o with { Screenshot = value }, null);
-            case "--data-dir": return (o with { DataDir = value }, null);
             case "--join":
                 if (!NetAddress.TryParse(value, NetworkSystem.DefaultPort, out _, out _)) return (o, $"--join needs ADDRESS or ADDRESS:PORT, not '{value}'");
                 return (o with { JoinAddress = value }, null);

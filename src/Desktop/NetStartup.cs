@@ -39,7 +39,7 @@ public sealed class NetStartup : IDesktopLayer
             if (menu != null) menu.HostPort = options.Port;
             if (!net.StartHost(options.Port)) Log.Warning(net.Status);
             // scripts that start a joiner read the port from here
-            else Log.Warning($"Hosting on port {net.LocalPort}");
+            else Log.Notice($"Hosting on port {net.LocalPort}");
         }
         else if (options.JoinAddress != null)
         {
@@ -83,7 +83,7 @@ public sealed class NetStartup : IDesktopLayer
             stop.Wait(RelayPollMs);
         }
         relay.Stop();
-        Log.Warning("Relay stopped");
+        Log.Notice("Relay stopped");
         return 0;
     }
 }

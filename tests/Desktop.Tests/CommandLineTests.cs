@@ -32,6 +32,9 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--scene", "--headless")]
     [InlineData("--host", "--join", "1.2.3.4")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--data-dir", "\t")]
+    [InlineData("--screenshot", " ")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var cl = CommandLine.Parse(args);

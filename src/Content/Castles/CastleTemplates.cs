@@ -70,6 +70,7 @@ public static class CastleTemplates
         var keep = root.Transform.Find("Keep")!.Entity;
         var pole = Decor(keep, "Flagpole", new Vector3(0f, 7.5f, 0f), new Vector3(0.2f, 5f, 0.2f), ShapeKind.Cylinder, StoneDark);
         Decor(pole, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
+        if (enemy) HousePicture(keep);
 
         var defence = Anchor(root, "Defense position", new Vector3(0f, 0f, DefenceDistance));
         var gate = Anchor(root, "Gate position", new Vector3(0f, 0f, GateDistance));
@@ -91,6 +92,17 @@ public static class CastleTemplates
             anchors.CameraMinX = bound;
         }
         return root;
+    }
+
+    /// <summary>The picture on the enemy keep's front, over the gate: its crest, or the chosen mission's picture.</summary>
+    private static void HousePicture(Entity keep)
+    {
+        var e = new Entity(keep.World, "House picture", keep.Transform);
+        // just proud of the keep's front face (z = 4); turned round so the picture reads from the field
+        e.Transform.LocalPosition = new Vector3(0f, 1.8f, 4.05f);
+        e.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var picture = SpriteRenderer.Add(e, SceneryArt.Crest(), new Vector2(3.4f, 3.4f));
+        e.AddComponent<SetEnemyHouseGameImage>()._spriteRenderer = picture;
     }
 
     private static Entity Part(Entity parent, string name, string tag, PartKind kind, Vector3 at, Vector3 extent, ShapeKind shape, Material material,

@@ -75,6 +75,8 @@ public static class PowerModes
             .Click += () => controller.OnButtonPremiumMode(SpecialMode.RPGMode);
         ModeButton(panel, HealingButton, -120f, PowerArt.Heal(60), GreenTop, GreenBottom, GreenRim)
             .Click += () => controller.OnButtonPremiumMode(SpecialMode.HealingMode);
+        // the battle starts in its deployment phase, where the modes cannot act
+        ui.SetPremiumButtonsUsable(false);
     }
 
     private static Button ModeButton(RectTransform panel, string name, float y, Sprite icon, Color top, Color bottom, Color rim)

@@ -93,7 +93,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed("Could not host: the port is in use");
         BeginHost();
         Status = $"Hosting on port {transport.LocalPort}";
-        Log.Info($"Hosting a match on port {transport.LocalPort}");
+        Log.Notice($"Hosting a match on port {transport.LocalPort}");
         return true;
     }
 
@@ -105,7 +105,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
         Status = $"Waiting on the relay with code {code}";
-        Log.Info($"Hosting a match through the relay at {address}:{port}, code {code}");
+        Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
 
@@ -116,7 +116,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not connect to {address}:{port}");
         BeginJoiner();
         Status = $"Connecting to {address}:{port}";
-        Log.Info($"Joining the match at {address}:{port}");
+        Log.Notice($"Joining the match at {address}:{port}");
         return true;
     }
 
@@ -128,7 +128,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginJoiner();
         Status = $"Joining code {code} on the relay";
-        Log.Info($"Joining the match with code {code} through the relay at {address}:{port}");
+        Log.Notice($"Joining the match with code {code} through the relay at {address}:{port}");
         return true;
     }
 
@@ -140,7 +140,7 @@ public sealed class NetworkSystem : WorldSystem
         transport.Stop();
         transport.Dispose();
         transport = null;
-        Log.Info(Mode == NetMode.Host ? "Stopped hosting" : "Left the match");
+        Log.Notice(Mode == NetMode.Host ? "Stopped hosting" : "Left the match");
         Reset("Not connected");
     }
 
@@ -448,7 +448,7 @@ public sealed class NetworkSystem : WorldSystem
     {
         connections[connection] = new Connection(connection);
         Status = "A joiner is connecting";
-        Log.Info($"Joiner connected (connection {connection})");
+        Log.Notice($"Joiner connected (connection {connection})");
     }
 
     private void OnJoinerDisconnected(int connection, string reason)
@@ -460,7 +460,7 @@ public sealed class NetworkSystem : WorldSystem
             return;
         }
         if (!connections.Remove(connection)) return;
-        Log.Info($"Joiner left (connection {connection}): {reason}");
+        Log.Notice($"Joiner left (connection {connection}): {reason}");
         Status = $"Hosting on port {LocalPort}; the joiner left";
         foreach (var id in objects.Values.ToList())
         {
@@ -545,7 +545,7 @@ public sealed class NetworkSystem : WorldSystem
     {
         hostLink = link;
         Status = "Connected";
-        Log.Info("Connected to the host");
+        Log.Notice("Connected to the host");
         var w = new NetWriter(128);
         w.PutPacked(ProtocolVersion);
         var classes = NetCalls.Classes;
@@ -561,7 +561,7 @@ public sealed class NetworkSystem : WorldSystem
 
     private void OnHostDisconnected(int link, string reason)
     {
-        Log.Warning($"Disconnected from the host: {reason}");
+        Log.Notice($"Disconnected from the host: {reason}");
         transport?.Dispose();
         transport = null;
         Reset($"Disconnected: {reason}");

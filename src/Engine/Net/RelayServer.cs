@@ -68,7 +68,7 @@ public sealed class RelayServer : IDisposable
             Log.Error($"Relay could not listen on port {port}");
             return null;
         }
-        Log.Warning($"Relay listening on port {relay.LocalPort}");
+        Log.Notice($"Relay listening on port {relay.LocalPort}");
         return relay;
     }
 
@@ -95,7 +95,7 @@ public sealed class RelayServer : IDisposable
         foreach (var m in matches.Values.ToList())
         {
             if (Now - m.LastTraffic <= IdleTimeout) continue;
-            Log.Info($"Relay: code {m.Code} expired after {IdleTimeout:0} s without traffic");
+            Log.Notice($"Relay: code {m.Code} expired after {IdleTimeout:0} s without traffic");
             Close(m, "idle");
         }
     }
@@ -126,7 +126,7 @@ public sealed class RelayServer : IDisposable
             var m = new Match(code, peer) { LastTraffic = Now };
             matches[code] = m;
             byPeer[peer.Id] = m;
-            Log.Info($"Relay: host registered code {code}");
+            Log.Notice($"Relay: host registered code {code}");
         }
         else if (role == RoleJoin)
         {
@@ -137,7 +137,7 @@ public sealed class RelayServer : IDisposable
             m.LastTraffic = Now;
             byPeer[peer.Id] = m;
             m.Host.Send(new[] { NoticeJoinerArrived }, NetTransport.RelayChannel, DeliveryMethod.ReliableOrdered);
-            Log.Info($"Relay: joiner met host on code {code}");
+            Log.Notice($"Relay: joiner met host on code {code}");
         }
         else Refuse(request, "bad request");
     }

@@ -108,6 +108,16 @@ public class GameUI : Behaviour
 
     public void ActivatePremiumButtons() => Show(_premiumButtons, true);
 
+    /// <summary>
+    /// The special-mode buttons show from the start, but act only while the battle runs:
+    /// before play and after its end they are greyed and take no press.
+    /// </summary>
+    public void SetPremiumButtonsUsable(bool usable)
+    {
+        if (_premiumButtons == null || !_premiumButtons.IsAlive) return;
+        foreach (var button in _premiumButtons.GetComponentsInChildren<Button>(includeInactive: true)) button.Interactable = usable;
+    }
+
     public void SetSniperMode()
     {
         Show(_battleUI, false);

@@ -14,11 +14,17 @@ public static partial class GameModel
     public const string AddedFeaturesKey = "ADDED_FEATURES";
     public const string TabShownKey = "TAB_SHOWN";
 
-    /// <summary>The level of the level mode, and the zone index on the campaign map.</summary>
+    /// <summary>Highest level kept: far past the last army, and far from the integer's end.</summary>
+    public const int MaxLevel = 9999;
+
+    /// <summary>
+    /// The level of the level mode, and the zone index on the campaign map (from 0). Clamped both
+    /// ways: a hand-edited or damaged save must not wrap to a negative level on the next win.
+    /// </summary>
     public static int Level
     {
-        get => ProgressStore.ReadInt(LevelKey, 1);
-        set => ProgressStore.WriteInt(LevelKey, value);
+        get => Math.Clamp(ProgressStore.ReadInt(LevelKey, 1), 0, MaxLevel);
+        set => ProgressStore.WriteInt(LevelKey, Math.Clamp(value, 0, MaxLevel));
     }
 
     public static bool TutorialFinished
