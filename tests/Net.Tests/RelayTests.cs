@@ -83,6 +83,36 @@ public sealed class RelayTests : IDisposable
         Assert.True(log.Contains("Relay: code IDLE expired"));
     }
 
+    [Fact]
+    public void APeerFloodingTheRelayIsDropped()
+    {
+        var listener = new LiteNetLib.EventBasedNetListener();
+        bool dropped = false;
+        listener.PeerDisconnectedEvent += (_, _) => dropped = true;
+        var raw = new LiteNetLib.NetManager(listener) { ChannelsCount = 2, IPv6Enabled = false };
+        raw.Start();
+        try
+        {
+            var hello = new NetWriter();
+            hello.PutString(NetTransport.ConnectionKey);
+            hello.PutByte(1);   // as a host
+            hello.PutString("FLOOD");
+            var data = new LiteNetLib.Utils.NetDataWriter();
+            data.Put(hello.ToArray());
+            var peer = raw.Connect("127.0.0.1", relay.LocalPort, data);
+            Pump(() => { raw.PollEvents(); return peer.ConnectionState == LiteNetLib.ConnectionState.Connected && relay.MatchCount == 1; }, "the flooder registered");
+            var chunk = new byte[60 * 1024];
+            for (int i = 0; i < 6; i++) peer.Send(chunk, 0, LiteNetLib.DeliveryMethod.ReliableOrdered);
+            Pump(() => { raw.PollEvents(); return dropped; }, "the flooder dropped");
+            Assert.True(log.Contains("too much traffic"));
+            Pump(() => relay.MatchCount == 0, "its code gone");
+        }
+        finally
+        {
+            raw.Stop();
+        }
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("ABCDEFGHIJKLMNOPQ", false)]

@@ -117,6 +117,24 @@ public sealed class TwoWorldTests
     }
 
     [Fact]
+    public void StoppingTheHostStillDeliversWhatItQueued()
+    {
+        using var pair = new MatchPair();
+        var hostArmy = MatchPair.Players(pair.Host).Single(p => p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
+        var joinerCopy = MatchPair.Players(pair.Joiner).Single(p => !p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
+        // sent and stopped in the same frame, before the frame's send step
+        for (int i = 0; i < 20; i++) hostArmy.CallRpcEnemyUnitKilled(MatchSides.Player1Unit, "Knight");
+        pair.HostNet.Stop();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (joinerCopy.player2kills < 20 && clock.Elapsed < MatchPair.Timeout)
+        {
+            pair.Joiner.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        Assert.Equal(20, joinerCopy.player2kills);
+    }
+
+    [Fact]
     public void JoinerLeavingTakesItsPlayerObjectOffTheHost()
     {
         using var pair = new MatchPair();

@@ -137,10 +137,13 @@ public sealed class NetworkSystem : WorldSystem
     {
         if (transport == null) return;
         Flush();
-        transport.Stop();
-        transport.Dispose();
+        // the wait for the queue polls, and a disconnect heard there must find the layer stopping
+        var t = transport;
+        var mode = Mode;
         transport = null;
-        Log.Notice(Mode == NetMode.Host ? "Stopped hosting" : "Left the match");
+        t.Stop();
+        t.Dispose();
+        Log.Notice(mode == NetMode.Host ? "Stopped hosting" : "Left the match");
         Reset("Not connected");
     }
 
