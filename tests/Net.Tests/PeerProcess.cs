@@ -10,7 +10,13 @@ public sealed class PeerProcess : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private readonly string dataDir;
 
-    public PeerProcess(params string[] args)
+    /// <summary>The desktop executable with these options (and a fresh data folder).</summary>
+    public PeerProcess(params string[] args) : this("Keepfall.dll", true, args) { }
+
+    /// <summary>The scripted match peer (tests/NetPeer).</summary>
+    public static PeerProcess Scripted(params string[] args) => new("Keepfall.NetPeer.dll", false, args);
+
+    private PeerProcess(string dll, bool withDataDir, string[] args)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "keepfall-net-test-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet")
@@ -19,10 +25,13 @@ public sealed class PeerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Keepfall.dll"));
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
+        if (withDataDir)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
@@ -34,6 +43,7 @@ public sealed class PeerProcess : IDisposable
     public IReadOnlyList<string> Lines => lines.ToArray();
     public string Output => string.Join("\n", Lines);
     public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
 
     public string WaitForLine(string fragment, TimeSpan timeout)
     {

@@ -73,6 +73,19 @@ public sealed class RelayTests : IDisposable
     }
 
     [Fact]
+    public void TheRelayHoldsOnlySoManyCodes()
+    {
+        relay.MaxCodes = 1;
+        var first = World(1);
+        var second = World(2);
+        Assert.True(NetworkSystem.Of(first).StartHostViaRelay("127.0.0.1", relay.LocalPort, "ONE"));
+        Pump(() => relay.MatchCount == 1, "the first code");
+        Assert.True(NetworkSystem.Of(second).StartHostViaRelay("127.0.0.1", relay.LocalPort, "TWO"));
+        Pump(() => log.Contains("relay full"), "the second host turned away");
+        Assert.Equal(1, relay.MatchCount);
+    }
+
+    [Fact]
     public void IdleCodesExpire()
     {
         relay.IdleTimeout = 0.3;

@@ -29,6 +29,39 @@ public sealed class TwoProcessTests
         relay.WaitForLine("Relay: joiner met host on code T-1", Start);
     }
 
+    [Fact]
+    public void CommandRemoteCallAndSyncedFieldsCrossBetweenProcesses()
+    {
+        using var host = PeerProcess.Scripted("host", "0");
+        int port = host.PortFrom("PEER hosting on port", Start);
+        using var joiner = PeerProcess.Scripted("join", "127.0.0.1", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        CheckScript(host, joiner);
+    }
+
+    [Fact]
+    public void CommandRemoteCallAndSyncedFieldsCrossThroughARelayProcess()
+    {
+        using var relay = new PeerProcess("--relay", "0");
+        string port = relay.PortFrom("Relay listening on port", Start).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var host = PeerProcess.Scripted("relay-host", "127.0.0.1", port, "SCRIPT");
+        relay.WaitForLine("Relay: host registered code SCRIPT", Start);
+        using var joiner = PeerProcess.Scripted("relay-join", "127.0.0.1", port, "SCRIPT");
+        CheckScript(host, joiner);
+    }
+
+    private static void CheckScript(PeerProcess host, PeerProcess joiner)
+    {
+        joiner.WaitForLine("PEER joiner sees both player objects", Start);
+        joiner.WaitForLine("PEER joiner's unit spawned and tagged Player 2 unit, attacking Player 1 unit", Run);
+        joiner.WaitForLine("PEER joiner sees the move order", Run);
+        joiner.WaitForExit(Run);
+        Assert.Equal(0, joiner.ExitCode);
+        host.WaitForLine("PEER host sees the joiner's player object", Start);
+        host.WaitForLine("PEER host saw the joiner leave", Run);
+        host.WaitForExit(Run);
+        Assert.Equal(0, host.ExitCode);
+    }
+
     private static void CheckMatch(PeerProcess host, PeerProcess joiner)
     {
         joiner.WaitForLine("Connected to the host", Start);

@@ -21,7 +21,6 @@ public sealed class RelayServer : IDisposable
 
     public const int DefaultPort = 7778;
     public const int MaxCodeLength = 16;
-    public const int MaxCodes = 64;
     public const int MaxPacketBytes = 64 * 1024;
     public const int MaxBytesPerSecond = 256 * 1024;
 
@@ -46,6 +45,8 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<int, Meter> meters = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
+    /// <summary>Match codes held at once; a host past this is turned away.</summary>
+    public int MaxCodes { get; set; } = 64;
     /// <summary>Seconds without traffic before a code is dropped.</summary>
     public double IdleTimeout { get; set; } = 120.0;
     public int LocalPort => manager.LocalPort;
