@@ -80,6 +80,7 @@ public sealed class CommandLine
         if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
         if (o.RelayAt != null && o.JoinAddress != null) return Fail(o, "--join and --relay-at cannot be used together");
         if ((o.RelayAt == null) != (o.Code == null)) return Fail(o, "--relay-at and --code go together");
+        if (o.Port != NetworkSystem.DefaultPort && (!o.Host || o.RelayAt != null)) return Fail(o, "--port goes with --host (not through a relay)");
         if (o.RelayPort != null && o.Networked) return Fail(o, "--relay runs a relay only; it takes no match options");
         return new CommandLine(o, null, help: false);
     }

@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData("--relay-at", "1.2.3.4:7778", "--code", "ABC", "--join", "1.2.3.4")]
     [InlineData("--relay", "7778", "--host")]
     [InlineData("--port", "-1")]
+    [InlineData("--port", "9000")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var cl = CommandLine.Parse(args);
@@ -62,9 +63,9 @@ public class CommandLineTests
     [Fact]
     public void MatchOptionsAreRead()
     {
-        var host = CommandLine.Parse(new[] { "--host", "--port", "0", "--relay-at", "127.0.0.1:7778", "--code", "ROOM-1" }).Options;
+        Assert.Equal(0, CommandLine.Parse(new[] { "--host", "--port", "0" }).Options.Port);
+        var host = CommandLine.Parse(new[] { "--host", "--relay-at", "127.0.0.1:7778", "--code", "ROOM-1" }).Options;
         Assert.True(host.Host);
-        Assert.Equal(0, host.Port);
         Assert.Equal("127.0.0.1:7778", host.RelayAt);
         Assert.Equal("ROOM-1", host.Code);
         Assert.True(host.Networked);

@@ -35,12 +35,11 @@ public sealed class NetTransport : IDisposable
     public event Action<int>? Connected;
     public event Action<int, string>? Disconnected;
     public event Action<int, byte[], int, int>? Received;
-    /// <summary>A joiner knocked while one is already in: the host tells why it refuses.</summary>
+    /// <summary>Asked when a joiner knocks on a listening host; false turns it away (the match is full).</summary>
     public Func<bool>? AcceptJoiner { get; set; }
 
     public int LocalPort => manager.LocalPort;
     public long BytesSent => manager.Statistics.BytesSent;
-    public long BytesReceived => manager.Statistics.BytesReceived;
 
     private NetTransport(Role role, bool viaRelay)
     {

@@ -44,8 +44,6 @@ public sealed class NetworkSystem : WorldSystem
     public bool IsServer => Mode == NetMode.Host;
     public bool IsClient => Mode != NetMode.Off;
     public bool IsActive => Mode != NetMode.Off;
-    /// <summary>The joiner has its handshake through and its player object.</summary>
-    public bool IsConnected => Mode == NetMode.Host || hostLink >= 0;
     /// <summary>One line for the connect menu.</summary>
     public string Status { get; private set; } = "Not connected";
     public int LocalPort => transport?.LocalPort ?? 0;
@@ -58,14 +56,12 @@ public sealed class NetworkSystem : WorldSystem
 
     // ---- figures for the benchmark ----
     public long BytesSent => transport?.BytesSent ?? 0;
-    public long BytesReceived => transport?.BytesReceived ?? 0;
     /// <summary>Wall time spent in the layer's receive and send steps.</summary>
     public TimeSpan LayerTime => layerClock.Elapsed;
 
     public IEnumerable<NetIdentity> Objects => objects.Values;
     /// <summary>Sees the body of every command and remote call this peer puts on the wire (tests, diagnostics).</summary>
     public Action<NetMessageKind, byte[]>? CallTap { get; set; }
-    public int ReadyJoiners => connections.Values.Count(c => c.Ready);
 
     /// <summary>Registers a template that the host may spawn on every peer; its root gets a network identity.</summary>
     public static void RegisterSpawnable(World world, string path, Func<World, Entity> factory)
