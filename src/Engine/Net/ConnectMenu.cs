@@ -32,7 +32,7 @@ public sealed class ConnectMenu : Behaviour
         if (!Visible) return;
         var net = NetworkSystem.Of(World);
         float x = Margin, y = Margin;
-        Gui.Box(new Rect(x - 6f, y - 6f, Width + 12f, (net.IsActive ? 2 : 7) * (Row + Gap) + 6f));
+        Gui.Box(new Rect(x - 6f, y - 6f, Width + 12f, (net.IsActive ? 2 : 6) * (Row + Gap) + 6f));
         if (net.IsActive)
         {
             Gui.Label(new Rect(x, y, Width, Row), net.Status);

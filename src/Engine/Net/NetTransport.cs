@@ -214,7 +214,15 @@ public sealed class NetTransport : IDisposable
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        string reason = info.Reason.ToString();
+        string reason = info.Reason switch
+        {
+            DisconnectReason.RemoteConnectionClose => "the other side closed the connection",
+            DisconnectReason.Timeout => "the connection timed out",
+            DisconnectReason.ConnectionFailed => "no answer at that address",
+            DisconnectReason.ConnectionRejected => "refused",
+            DisconnectReason.DisconnectPeerCalled => "closed here",
+            _ => info.Reason.ToString(),
+        };
         try
         {
             if (info.AdditionalData != null && info.AdditionalData.AvailableBytes > 0)
