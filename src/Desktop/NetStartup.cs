@@ -69,7 +69,7 @@ public sealed class NetStartup : IDesktopLayer
     }
 
     /// <summary>The relay mode: forwards between the peers of each match code until stopped (Ctrl+C or SIGTERM).</summary>
-    public static int RunRelay(int port, int? frames)
+    public static int RunRelay(int port)
     {
         using var relay = RelayServer.Start(port);
         if (relay == null) return 1;
@@ -77,7 +77,7 @@ public sealed class NetStartup : IDesktopLayer
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
-        for (int polls = 0; !stop.IsSet && (frames is not int limit || polls < limit); polls++)
+        while (!stop.IsSet)
         {
             relay.Poll();
             stop.Wait(RelayPollMs);
