@@ -60,6 +60,9 @@ public class GameController : Behaviour
     /// <summary>True while the battle runs and has not ended.</summary>
     public bool IsBattleRunning => updateAction == EndCheck;
 
+    // before any start of the scene reads the level: the campaign map may have lent "LEVEL"
+    protected override void Awake() => GameModel.RestoreLevelModeLevel();
+
     protected override void Start()
     {
         if (!GameModel.EasyModeSet)

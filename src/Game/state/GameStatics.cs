@@ -46,5 +46,7 @@ public static class GameStatics
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
         Network.GameManagerMultiplayer.ResetStatics();
+        MapScreenController.ResetStatics();
+        NotificationWindow.ResetStatics();
     }
 }

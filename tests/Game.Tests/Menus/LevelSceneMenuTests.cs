@@ -43,22 +43,34 @@ public sealed class LevelSceneMenuTests : IDisposable
     }
 
     [Fact]
-    public void ToMapWithoutAMapSceneLeavesTheMenuUsable()
+    public void ToMapFromTheMenuOpensTheCampaignMap()
     {
-        // the game's own scene set, which has no map screen yet
-        Assert.True(s.World.Scenes.IndexOf(Settings.MapScene) < 0);
         s.Button(SettingsMenu.OpenButton).Press();
         s.Button(SettingsMenu.MapButton).Press();
-        s.Step();
-
-        var grey = s.World.Entities.First(e => e.Name == SettingsMenu.GreyLoadingName);
-        Assert.False(grey.ActiveSelf);
-        Assert.False(s.World.Scenes.LoadPending);
-        Assert.Equal("Game", s.World.Scenes.ActiveName);
-        Assert.True(Settings.settingsMenuStatic!.ActiveSelf);
-        s.Button(SettingsMenu.CloseButton).Press();
+        Assert.True(s.World.Entities.First(e => e.Name == SettingsMenu.GreyLoadingName).ActiveSelf);
+        s.Step(2);
+        Assert.Equal(Settings.MapScene, s.World.Scenes.ActiveName);
+        Assert.NotNull(MapScreenController.Instance);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.True(Inertia.Instance!.Enabled);
+    }
+
+    [Fact]
+    public void ToMapWithoutAMapSceneLeavesTheMenuUsable()
+    {
+        // a world whose scene set has no map screen
+        using var t = new Keepfall.Game.Tests.State.TestWorld();
+        var settings = SettingsMenu.Build(t.World);
+        t.Step();
+        settings.openSettingsMenu();
+        t.World.Entities.First(e => e.Name == SettingsMenu.MapButton).GetComponent<Keepfall.Engine.UI.Button>()!.Press();
+        t.Step();
+
+        var grey = t.World.Entities.First(e => e.Name == SettingsMenu.GreyLoadingName);
+        Assert.False(grey.ActiveSelf);
+        Assert.False(t.World.Scenes.LoadPending);
+        Assert.True(Settings.settingsMenuStatic!.ActiveSelf);
+        settings.closeSettingsMenu();
+        Assert.Equal(1f, t.World.Time.TimeScale);
     }
 
     [Fact]
