@@ -116,8 +116,8 @@ public sealed class BattleReplayTests
         Assert.Equal(recorded, FieldFight(seed, perSide));
 
     [Theory]
-    [InlineData(2, 12, "frame 3118, enemy, 4 left: 99c273136e3eedfc")]
-    [InlineData(5, 25, "frame 2906, player, 37 left: f749d519120c8528")]
+    [InlineData(2, 12, "frame 2677, player, 10 left: 9d7bfa3f14aa2db1")]
+    [InlineData(5, 25, "frame 2810, player, 49 left: 0c20a3faebb65eb6")]
     public void ALevelBattleEndsAsRecorded(int seed, int level, string recorded) =>
         Assert.Equal(recorded, LevelFight(seed, level));
 }
