@@ -111,11 +111,13 @@ public sealed class BattleBench : IBenchmark
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         sampler?.Begin();
         var frame = new Stopwatch();
+        var collected = new List<int>();
         while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
             frame.Restart();
             world.Step(Dt);
             times.Add(frame.Elapsed.TotalMilliseconds);
+            collected.Add(GC.CollectionCount(0));
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         gen0 = GC.CollectionCount(0) - gen0;
@@ -127,12 +129,15 @@ public sealed class BattleBench : IBenchmark
         var sorted = times.OrderBy(t => t).ToList();
         double p95 = sorted.Count == 0 ? 0 : sorted[(int)(sorted.Count * 0.95)];
         double worst = sorted.Count == 0 ? 0 : sorted[^1];
+        int worstAt = times.IndexOf(worst);
+        bool worstCollected = worstAt > 0 && collected[worstAt] != collected[worstAt - 1];
+        double worstAfterFirst = times.Skip(60).DefaultIfEmpty().Max();
         string result = GameModel.enemyUnitObjects.Count == 0 ? $"player, {GameModel.playerSideObjects.Count} left"
             : GameModel.playerSideObjects.Count == 0 ? $"enemy, {GameModel.enemyUnitObjects.Count} left"
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
         sampler?.Print(15);
         GameStatics.ResetAll();
     }
