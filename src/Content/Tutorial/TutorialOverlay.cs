@@ -8,13 +8,16 @@ using Keepfall.Game.Battle;
 
 namespace Keepfall.Content.Tutorial;
 
-/// <summary>What the first mission's tutorial points at, from the location battle's own scene.</summary>
+/// <summary>
+/// What the first mission's tutorial points at, from the location battle's own scene. The
+/// buttons are looked up when the scene starts, as the training bar makes its buttons then.
+/// </summary>
 public sealed record TutorialTargets(
     Entity? GameUI,
     Entity? UnitActions,
-    RectTransform? GoldMinerButton,
-    RectTransform? SoldierButton,
-    RectTransform? AttackButton,
+    Func<RectTransform?> GoldMinerButton,
+    Func<RectTransform?> SoldierButton,
+    Func<RectTransform?> AttackButton,
     Vector3 PlayerCastle,
     Vector3 EnemyCastle);
 
@@ -42,6 +45,7 @@ public static class TutorialOverlay
     public static TutorialController Build(World world, TutorialTargets targets)
     {
         var canvas = Ui.Canvas(world, CanvasName, MapArt.Canvas, SortOrder);
+        var mounts = canvas.Entity.AddComponent<ArrowMounts>();
         var tutorial = canvas.Entity.AddComponent<TutorialController>();
         tutorial._gameUI = targets.GameUI;
         tutorial._unitActions = targets.UnitActions;
@@ -59,9 +63,9 @@ public static class TutorialOverlay
         tutorial._arrowSwipeR = Swipe(canvas, SwipeRightName, right: true);
         tutorial._arrowSwipeL = Swipe(canvas, SwipeLeftName, right: false);
         tutorial._castleIcons = CastleIcons(world, targets);
-        tutorial._arrowGoldMiner = ArrowOver(targets.GoldMinerButton, GoldMinerArrowName);
-        tutorial._arrowSoldier = ArrowOver(targets.SoldierButton, SoldierArrowName);
-        tutorial._arrowAttack = ArrowOver(targets.AttackButton, AttackArrowName);
+        tutorial._arrowGoldMiner = mounts.Add(canvas, GoldMinerArrowName, targets.GoldMinerButton);
+        tutorial._arrowSoldier = mounts.Add(canvas, SoldierArrowName, targets.SoldierButton);
+        tutorial._arrowAttack = mounts.Add(canvas, AttackArrowName, targets.AttackButton);
         return tutorial;
     }
 
@@ -92,19 +96,38 @@ public static class TutorialOverlay
         shield.RaycastTarget = false;
     }
 
-    /// <summary>A down arrow just above a button, as its child; none when the scene has no such button.</summary>
-    private static Entity? ArrowOver(RectTransform? button, string name)
+    /// <summary>
+    /// Hangs each step's arrow on its button when the scene starts, just above it, so it
+    /// points at the button wherever the HUD puts it. A button the scene lacks leaves its
+    /// step with the text alone.
+    /// </summary>
+    private sealed class ArrowMounts : Behaviour
     {
-        if (button == null || !button.IsAlive)
+        private static readonly Vector2 Size = new(56f, 70f);
+        private readonly List<(Entity Arrow, Func<RectTransform?> Target)> arrows = new();
+
+        public Entity Add(Canvas canvas, string name, Func<RectTransform?> target)
         {
-            Log.Warning($"Tutorial: no button for '{name}'; that step shows its text only");
-            return null;
+            var arrow = Ui.Image(canvas, name, Color.White, MapArt.DownArrow(56, 70), Size);
+            arrow.RaycastTarget = false;
+            arrow.Entity.SetActive(false);
+            arrows.Add((arrow.Entity, target));
+            return arrow.Entity;
         }
-        var size = new Vector2(56f, 70f);
-        var arrow = Ui.Image(button, name, Color.White, MapArt.DownArrow(56, 70), size);
-        arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 8f), size, new Vector2(0.5f, 0f));
-        arrow.RaycastTarget = false;
-        arrow.Entity.SetActive(false);
-        return arrow.Entity;
+
+        protected override void Start()
+        {
+            foreach (var (arrow, target) in arrows)
+            {
+                var button = target();
+                if (button == null || !button.IsAlive)
+                {
+                    Log.Warning($"Tutorial: no button for '{arrow.Name}'; that step shows its text only");
+                    continue;
+                }
+                arrow.Transform.SetParent(button.Transform, keepWorld: false);
+                RectTransform.Of(arrow).Place(new Vector2(0.5f, 1f), new Vector2(0f, 8f), Size, new Vector2(0.5f, 0f));
+            }
+        }
     }
 }
