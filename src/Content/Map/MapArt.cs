@@ -25,7 +25,18 @@ internal static class MapArt
 
     // ---- the zones ----
 
-    public static Sprite Zone(int zone) => Cached($"zone {zone}", () => PaintZone(zone, MapZoneLooks.Zones[zone]));
+    // a zone takes a good part of a second to paint, so each has its own slot that a worker can fill ahead
+    private static readonly Lazy<Sprite>[] zones = MapZoneLooks.Zones
+        .Select((look, z) => new Lazy<Sprite>(() => PaintZone(z, look), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    public static Sprite Zone(int zone) => zones[zone].Value;
+
+    /// <summary>Paints the zones not yet painted on a worker thread, so browsing the map does not wait for them.</summary>
+    public static void WarmUpZones()
+    {
+        foreach (var zone in zones)
+            if (!zone.IsValueCreated) ThreadPool.QueueUserWorkItem(_ => _ = zone.Value);
+    }
 
     /// <summary>The road from the edge of the map through every location, as canvas points (y up).</summary>
     public static List<Vector2> Road(MapZoneLook look)
