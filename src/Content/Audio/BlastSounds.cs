@@ -61,4 +61,16 @@ internal static class BlastSounds
         mix.Add(roar, 0.02f, 1.5f);
         return Synth.Fade(mix.Master(l.Peak, drive: 1.4f), 0.0005f, 0.2f);
     }
+
+    // ---- wind: a gust whistling through a dust devil, one lap of a filter that sweeps up and back ----
+
+    public static AudioClip WindClip()
+    {
+        const float seconds = 3f;
+        var noise = Synth.Noise(seconds, seed: 812, NoiseColor.Pink, amplitude: 0.8f);
+        var rise = Synth.Filter(noise[..(noise.Length / 2)], FilterKind.BandPass, 380f, 900f, 3f);
+        var fall = Synth.Filter(noise[(noise.Length / 2)..], FilterKind.BandPass, 900f, 380f, 3f);
+        // short fades at both ends, so the loop meets itself without a click
+        return Synth.Clip("Wind gust", Synth.Fade(Synth.Normalize(Synth.Concat(rise, fall), 0.5f), 0.05f, 0.05f));
+    }
 }

@@ -30,6 +30,9 @@ public sealed class SoundBank
     public AudioClip[] Swords { get; }
     public AudioClip[] Splats { get; }
     public AudioClip[][] Attacks { get; }
+    public AudioClip[] Mining { get; }
+    /// <summary>A whistling gust that loops without a seam.</summary>
+    public AudioClip Wind { get; }
     public AudioClip[] Laser { get; }
     public AudioClip[] Explosion { get; }
     public AudioClip[] RocketLaunch { get; }
@@ -54,6 +57,8 @@ public sealed class SoundBank
         var swords = Job(MeleeSounds.SwordClips);
         var splats = Job(MeleeSounds.SplatClips);
         var attacks = Job(MeleeSounds.AttackGroups);
+        var mining = Job(MeleeSounds.MiningClips);
+        var wind = Job(BlastSounds.WindClip);
         var laser = Job(GunHandlingSounds.LaserClips);
         var explosion = Job(BlastSounds.ExplosionClips);
         var rocket = Job(BlastSounds.LaunchClips);
@@ -73,6 +78,8 @@ public sealed class SoundBank
         Swords = swords.Result;
         Splats = splats.Result;
         Attacks = attacks.Result;
+        Mining = mining.Result;
+        Wind = wind.Result;
         Laser = laser.Result;
         Explosion = explosion.Result;
         RocketLaunch = rocket.Result;
@@ -100,6 +107,8 @@ public sealed class SoundBank
             .Concat(Of("Swords", Swords))
             .Concat(Of("Splats", Splats))
             .Concat(Attacks.SelectMany((g, i) => Of($"Attack{i}", g)))
+            .Concat(Of("Mining", Mining))
+            .Concat(Of("Wind", new[] { Wind }))
             .Concat(Of("Laser", Laser))
             .Concat(Of("Explosion", Explosion))
             .Concat(Of("RocketLaunch", RocketLaunch))

@@ -25,6 +25,7 @@ public static class UnitTemplates
     public const float HealthBarWidth = 1.3f;    // m at scale 1
     public const int SkeletonsPerSummoning = 3;
     public const float SummoningPause = 10f;     // s
+    public const float WizardPace = 0.8f;        // playback speed of the wizard's state machine
 
     public static string RagdollPathOf(UnitType kind) => RagdollsPath + kind;
 
@@ -143,6 +144,11 @@ public static class UnitTemplates
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it
         var animator = root.AddComponent<Animator>();
         animator.Controller = UnitClips.WizardController(s);
+        // a wizard moves with a slow, heavy grace: its whole state machine, summoning too, runs slower
+        var pace = root.AddComponent<SetAnimatorAnimationSpeed>();
+        pace._animator = animator;
+        pace._animationName = UnitClips.Idle;
+        pace._speed = WizardPace;
     }
 
     public static Entity BuildRagdoll(World world, UnitStats s)

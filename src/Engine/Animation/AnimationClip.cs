@@ -69,6 +69,23 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>
+    /// Keys of a child's active flag: (seconds, on). Between keys the flag holds the earlier
+    /// key's value, so a child switched on at a swing's strike is enabled anew by each swing.
+    /// </summary>
+    public AnimationClip Activate(string child, params (float Time, bool On)[] keys)
+    {
+        if (child == null || keys == null) return this;
+        var valid = keys.Where(k => float.IsFinite(k.Time)).OrderBy(k => k.Time).ToList();
+        if (valid.Count < keys.Length) Log.Error($"Animation clip '{Name}': active key of '{child}' ignored");
+        if (valid.Count == 0) return this;
+        var track = Track(child);
+        var all = track.ActiveTimes.Zip(track.Actives, (t, on) => (Time: t, On: on)).Concat(valid).OrderBy(k => k.Time).ToList();
+        track.ActiveTimes = all.Select(k => k.Time).ToArray();
+        track.Actives = all.Select(k => k.On).ToArray();
+        return this;
+    }
+
     /// <summary>Calls <paramref name="method"/> on the animated entity's components when playback crosses <paramref name="time"/> seconds.</summary>
     public AnimationClip Event(float time, string method)
     {
