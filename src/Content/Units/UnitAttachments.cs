@@ -141,8 +141,7 @@ public static class UnitAttachments
         var cloth = new Entity(world, PennantName + " cloth", mount.Transform) { Layer = Layers.IgnoreRaycast };
         cloth.Transform.LocalPosition = new Vector3(0f, 1.12f, 0f);
         // drawn flying to the right: the way it trails while the rider heads left
-        Shape.Add(cloth, ShapeKind.Box, new Vector3(0.48f, 0.2f, 0.02f), PennantCloth, new Vector3(0.25f, 0f, 0f));
-        Shape.Add(cloth, ShapeKind.Box, new Vector3(0.2f, 0.1f, 0.02f), PennantCloth, new Vector3(0.55f, -0.02f, 0f));
+        Shape.Add(cloth, ShapeKind.Box, new Vector3(0.6f, 0.18f, 0.02f), PennantCloth, new Vector3(0.3f, 0f, 0f));
         cloth.AddComponent<ObjectLookLR>()._agent = agent;
     }
 
