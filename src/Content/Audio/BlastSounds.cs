@@ -73,4 +73,14 @@ internal static class BlastSounds
         // short fades at both ends, so the loop meets itself without a click
         return Synth.Clip("Wind gust", Synth.Fade(Synth.Normalize(Synth.Concat(rise, fall), 0.5f), 0.05f, 0.05f));
     }
+
+    // ---- a flamethrower's roar: low rumbling noise with a crackle over it, looping ----
+
+    public static AudioClip FlameClip()
+    {
+        const float seconds = 2f;
+        var rumble = Synth.LowPass(Synth.Noise(seconds, seed: 833, NoiseColor.Brown), 420f);
+        var hiss = Synth.Gain(Synth.BandPass(Synth.Noise(seconds, seed: 834, NoiseColor.Pink), 2600f, 0.8f), 0.35f);
+        return Synth.Clip("Flame roar", Synth.Fade(Synth.Normalize(Synth.Mix(rumble, hiss), 0.55f), 0.04f, 0.04f));
+    }
 }

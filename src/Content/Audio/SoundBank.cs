@@ -33,6 +33,8 @@ public sealed class SoundBank
     public AudioClip[] Mining { get; }
     /// <summary>A whistling gust that loops without a seam.</summary>
     public AudioClip Wind { get; }
+    /// <summary>A flamethrower's roar, looping.</summary>
+    public AudioClip Flame { get; }
     public AudioClip[] Laser { get; }
     public AudioClip[] Explosion { get; }
     public AudioClip[] RocketLaunch { get; }
@@ -59,6 +61,7 @@ public sealed class SoundBank
         var attacks = Job(MeleeSounds.AttackGroups);
         var mining = Job(MeleeSounds.MiningClips);
         var wind = Job(BlastSounds.WindClip);
+        var flame = Job(BlastSounds.FlameClip);
         var laser = Job(GunHandlingSounds.LaserClips);
         var explosion = Job(BlastSounds.ExplosionClips);
         var rocket = Job(BlastSounds.LaunchClips);
@@ -80,6 +83,7 @@ public sealed class SoundBank
         Attacks = attacks.Result;
         Mining = mining.Result;
         Wind = wind.Result;
+        Flame = flame.Result;
         Laser = laser.Result;
         Explosion = explosion.Result;
         RocketLaunch = rocket.Result;
@@ -109,6 +113,7 @@ public sealed class SoundBank
             .Concat(Attacks.SelectMany((g, i) => Of($"Attack{i}", g)))
             .Concat(Of("Mining", Mining))
             .Concat(Of("Wind", new[] { Wind }))
+            .Concat(Of("Flame", new[] { Flame }))
             .Concat(Of("Laser", Laser))
             .Concat(Of("Explosion", Explosion))
             .Concat(Of("RocketLaunch", RocketLaunch))

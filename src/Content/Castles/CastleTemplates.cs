@@ -25,6 +25,7 @@ public static class CastleTemplates
     public const float DefenceDistance = 16f;  // m in front of the castle's centre
     public const float GateDistance = 8.5f;
     public const float CameraBoundDistance = 12f; // m behind it
+    public const float FlagTurnSpeed = 6f;        // degrees per second: once round a minute
 
     private static readonly Material Stone = new("Castle stone", Color.FromHex("#9C9184"));
     private static readonly Material StoneDark = new("Castle dark stone", Color.FromHex("#72695F"));
@@ -69,7 +70,11 @@ public static class CastleTemplates
         }
         var keep = root.Transform.Find("Keep")!.Entity;
         var pole = Decor(keep, "Flagpole", new Vector3(0f, 7.5f, 0f), new Vector3(0.2f, 5f, 0.2f), ShapeKind.Cylinder, StoneDark);
-        Decor(pole, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
+        // the flag swings round its pole like a vane in the desert wind, from a heading of its own
+        var vane = new Entity(root.World, "Flag vane", pole.Transform);
+        vane.AddComponent<RotateOnStart>();
+        vane.AddComponent<SimpleRotation>().speed = FlagTurnSpeed;
+        Decor(vane, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
 
         var defence = Anchor(root, "Defense position", new Vector3(0f, 0f, DefenceDistance));
         var gate = Anchor(root, "Gate position", new Vector3(0f, 0f, GateDistance));
@@ -163,7 +168,7 @@ public static class CastleTemplates
         var smokeHolder = new Entity(world, "Smoke", root.Transform) { Layer = Layers.IgnoreRaycast };
         new ParticleLook(2.6f, 3f, 180f, 1.6f, 4.5f,
             Color.FromHex("#6E6A64").WithAlpha(0.8f), Color.FromHex("#4A4743").WithAlpha(0f), Gravity: -1.2f, Jitter: 0.6f).Burst(smokeHolder, 26);
-        root.AddComponent<DeleteParticles>().lifetime = 3f;
+        root.AddComponent<destroyMe>().deathtimer = 3f;
         return root;
     }
 }

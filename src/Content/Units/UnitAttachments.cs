@@ -61,6 +61,23 @@ public static class UnitAttachments
         if (s.Kind is UnitType.Goblin or UnitType.GoblinCavalry) AddFace<HeadLook>(figure, agent, alien: false);
         else if (s.Archetype == Archetype.Alien) AddFace<HeadLookA>(figure, agent, alien: true);
         if (s.Kind is UnitType.Cavalry or UnitType.GoblinCavalry) AddPennant(figure, agent);
+        if (s.Weapon == WeaponShape.Flamethrower && c._particles.Count > 0) AddFlameRoar(c._particles[0]);
+    }
+
+    public const float FlameVolume = 0.45f;
+
+    // the roar swells while the nozzle spits fire and dies away when it stops
+    private static void AddFlameRoar(ParticleSystem fire)
+    {
+        var audio = fire.Entity.AddComponent<AudioSource>();
+        audio.Clip = Audio.SoundBank.Shared.Flame;
+        audio.Loop = true;
+        audio.Volume = 0f;
+        audio.PlayOnAwake = true;
+        var roar = fire.Entity.AddComponent<SoundsWhenParticlesEmitting>();
+        roar._particleSystem = fire;
+        roar._audioSource = audio;
+        roar._maxVolume = FlameVolume;
     }
 
     /// <summary>The attack sound group a weapon's swing plays (0 a blade, 1 a heavy club, 2 a spell), or none.</summary>
