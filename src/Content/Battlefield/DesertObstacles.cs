@@ -50,7 +50,7 @@ public static class DesertObstacles
             new[] { "Mesa", "Mesa", "Rock" }),
         new("Scrub before the field", new Vector3(-140f, 0f, -56f), 45, 14, 5f, 5f, false,
             new[] { "DryBush" }),
-        // walls across the field's axis, so they stand between the two sides; kept square to it
+        // walls along the field's edges, square to its axis
         new("Cover beyond the field", new Vector3(-36f, 0f, CoverNear), 8, 7, 8f, 3f, false,
             new[] { "LowWall", "LowWall", "Sandbags" }, Turn: false),
         new("Cover before the field", new Vector3(-36f, 0f, -CoverNear - 7f), 8, 7, 8f, 3f, false,
@@ -278,15 +278,15 @@ public static class DesertObstacles
     {
         root.Tag = SceneryOverlap.WallTag;
         float len = rng.Range(3.6f, 4.8f), h = rng.Range(1.1f, 1.4f);
-        Part(root, ShapeKind.Box, new Vector3(0f, h * 0.5f, 0f), new Vector3(0.8f, h, len), SandstoneLight);
+        Part(root, ShapeKind.Box, new Vector3(0f, h * 0.5f, 0f), new Vector3(len, h, 0.8f), SandstoneLight);
         for (int i = 0; i < 3; i++)
         {
             if (rng.Value() < 0.3f) continue; // a brick course fallen off
-            float z = (i - 1) * len / 3f;
-            Part(root, ShapeKind.Box, new Vector3(0f, h + 0.12f, z), new Vector3(0.86f, 0.24f, len / 3f - 0.1f), Sandstone,
+            float x = (i - 1) * len / 3f;
+            Part(root, ShapeKind.Box, new Vector3(x, h + 0.12f, 0f), new Vector3(len / 3f - 0.1f, 0.24f, 0.86f), Sandstone,
                 new Vector3(0f, rng.Range(-4f, 4f), 0f));
         }
-        Solid(root, new Vector3(0f, h * 0.5f, 0f), new Vector3(0.8f, h + 0.2f, len));
+        Solid(root, new Vector3(0f, h * 0.5f, 0f), new Vector3(len, h + 0.2f, 0.8f));
         AddCover(root, len);
     }
 
@@ -300,25 +300,29 @@ public static class DesertObstacles
             float step = len / 4f;
             for (int i = 0; i < bags; i++)
             {
-                float z = -len * 0.5f + step * (i + 0.5f + (row % 2) * 0.5f);
-                Part(root, ShapeKind.Capsule, new Vector3(rng.Range(-0.05f, 0.05f), 0.2f + row * 0.34f, z), new Vector3(0.55f, 0.95f, 0.38f),
-                    row % 2 == 0 ? Scrub : SandstoneLight, new Vector3(90f, 0f, 0f));
+                float x = -len * 0.5f + step * (i + 0.5f + (row % 2) * 0.5f);
+                Part(root, ShapeKind.Capsule, new Vector3(x, 0.2f + row * 0.34f, rng.Range(-0.05f, 0.05f)), new Vector3(0.55f, 0.95f, 0.38f),
+                    row % 2 == 0 ? Scrub : SandstoneLight, new Vector3(0f, 0f, 90f));
             }
         }
-        Solid(root, new Vector3(0f, 0.55f, 0f), new Vector3(0.7f, 1.1f, len));
+        Solid(root, new Vector3(0f, 0.55f, 0f), new Vector3(len, 1.1f, 0.7f));
         AddCover(root, len);
     }
 
-    /// <summary>Three crouch points off each face of the wall, split left and right when the cover starts.</summary>
+    /// <summary>
+    /// Crouch points along both faces of the wall, split left and right when the cover starts.
+    /// A unit settles a few metres short of its point, so it ends up crouched against the face
+    /// it comes to, toward the field.
+    /// </summary>
     private static void AddCover(Entity root, float len)
     {
         var cover = root.AddComponent<CrouchCover>();
         cover._assignLRPointsAtStart = true;
-        for (int side = -1; side <= 1; side += 2)
-            for (int k = -1; k <= 1; k++)
+        for (int face = -1; face <= 1; face += 2)
+            foreach (float along in new[] { -0.4f, -0.15f, 0.15f, 0.4f })
             {
                 var point = new Entity(root.World, CoverPointName, root.Transform);
-                point.Transform.LocalPosition = new Vector3(side * CoverPointOffset, 0f, k * len * 0.35f);
+                point.Transform.LocalPosition = new Vector3(along * len, 0f, face * CoverPointOffset);
                 cover.CoverPointsToAssign.Add(point.Transform);
             }
     }

@@ -71,7 +71,8 @@ public static class UnitTemplates
         c._ragdollPrefab = RagdollPathOf(s.Kind);
         c._bloodPrefab = UnitEffects.BloodOf(s);
         c._goldCollector = s.Archetype == Archetype.GoldMiner;
-        c._canCrouch = s.IsGun;
+        // shooters kneel behind cover (bows too: their crouched draw looses arrows as the standing one does)
+        c._canCrouch = s.IsGun || s.Weapon == WeaponShape.Bow;
         c._canCrouchAttack = s.Weapon is WeaponShape.Rifle or WeaponShape.Sniper or WeaponShape.LaserRifle or WeaponShape.MachineGun;
         c._canThrowGrenade = s.Archetype == Archetype.Grenadier;
         c._alwaysStopsWhenShoots = s.IsRanged;
