@@ -27,9 +27,9 @@ public static class DesertLandmarks
     public const float SailSpeed = 70f;          // degrees per second
     public const int Vultures = 3;
     public const int WormSegments = 9;
-    public const float WormRadius = 24f;         // m: the circle its head ploughs
-    public const float WormTurn = 6f;            // degrees per second: about 2.5 m/s, as fast as its humps keep up
-    public static readonly Vector3 WormAt = new(70f, 0f, 150f);
+    public const float WormRadius = 14f;         // m: the circle its head ploughs
+    public const float WormTurn = 8f;            // degrees per second: about 2 m/s, no faster than its humps keep up
+    public static readonly Vector3 WormAt = new(38f, 0f, 100f);   // between the rocks and the mesas, clear of the dunes
     public static readonly Vector3 DustDevilStart = new(-92f, 0f, -20f);
     public static readonly Vector3 DustDevilDrift = new(1.7f, 0f, 0.25f);  // m/s
     public const float DustDevilRises = 20f;     // s into the battle
@@ -219,16 +219,16 @@ public static class DesertLandmarks
         pivot.AddComponent<SimpleRotation>().speed = WormTurn;
         var hide = Mat("Sandworm", WormHide);
         var head = new Entity(world, "Sandworm head", pivot.Transform);
-        head.Transform.LocalPosition = new Vector3(WormRadius, -1.4f, 0f);
-        Shape.Add(head, ShapeKind.Sphere, new Vector3(4.2f, 4f, 4.6f), hide);
+        head.Transform.LocalPosition = new Vector3(WormRadius, -0.6f, 0f);
+        Shape.Add(head, ShapeKind.Sphere, new Vector3(5f, 4.6f, 5.6f), hide);
         var ahead = head.Transform;
         for (int k = 0; k < WormSegments; k++)
         {
             // laid out behind the head along the circle; each leaves its parent when it starts
             float a = -(k + 1) * 4.3f / WormRadius;
             var hump = new Entity(world, "Sandworm hump", pivot.Transform);
-            hump.Transform.LocalPosition = new Vector3(MathF.Cos(a) * WormRadius, -1.4f - k * 0.08f, MathF.Sin(a) * WormRadius);
-            float size = 3.8f - k * 0.25f;
+            hump.Transform.LocalPosition = new Vector3(MathF.Cos(a) * WormRadius, -0.8f - k * 0.1f, MathF.Sin(a) * WormRadius);
+            float size = 4.8f - k * 0.3f;
             Shape.Add(hump, ShapeKind.Sphere, new Vector3(size, size * 0.9f, size), hide);
             var tail = hump.AddComponent<EnemyTail>();
             tail._head = ahead;
