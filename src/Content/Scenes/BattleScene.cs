@@ -27,7 +27,7 @@ public static class BattleScene
         // The battle's lists start fresh before any object of the scene starts, whichever
         // battle this is; the level-mode controller resets again in its own order.
         GameModel.ResetBattleState();
-        var battle = BattleChoice.Take();
+        bool level = !GameModel.IsLocationBattle;
         RenderSettings.Of(world).SkyColor = Haze;
 
         var sun = new Entity(world, "Directional Light");
@@ -42,7 +42,6 @@ public static class BattleScene
         world.Templates.Spawn(Castles.CastleTemplates.PlayerCastlePath, new Vector3(-CastleDistance, 0f, 0f), Rotation.Euler(0f, 90f, 0f));
         world.Templates.Spawn(Castles.CastleTemplates.EnemyCastlePath, new Vector3(CastleDistance, 0f, 0f), Rotation.Euler(0f, -90f, 0f));
         // a level battle brings its own armies (the developer's troops come with it, LevelBattle)
-        if (world.App.IsDeveloper && battle != BattleKind.Level) Units.TestArmy.Spawn(world, -CastleDistance + 30f, CastleDistance - 30f);
 
         var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.LocalPosition = new Vector3(0f, 24f, -82f);
@@ -51,7 +50,7 @@ public static class BattleScene
         camera.FieldOfView = 55f;
         camera.ClearColor = Haze;
         camera.FarClip = 500f;
-        if (battle == BattleKind.Level) LevelBattle.Build(world);
+        if (level) LevelBattle.Build(world);
         else PlaceholderHud.Build(world);
         BattleAudio.Build(world);
     }

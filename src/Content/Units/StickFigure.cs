@@ -20,6 +20,8 @@ public sealed class Figure
     public Entity? Muzzle { get; set; }
     /// <summary>The cutting part of a sword or axe, which shows blood once it has struck.</summary>
     public Shape? Blade { get; set; }
+    /// <summary>Light-sabre blades, which take the side's sabre picture.</summary>
+    public List<SpriteRenderer> Sabers { get; } = new();
 }
 
 /// <summary>
@@ -154,6 +156,13 @@ public static class StickFigure
     private static void AddWeapon(Figure f, UnitStats s)
     {
         var world = f.Model.World;
+        if (CarriesSaber(s))
+        {
+            var hilt = Bone(world, "Weapon", f.HandR, Vector3.Zero);
+            hilt.Transform.LocalRotation = Grip;
+            Saber(hilt, f);
+            return;
+        }
         switch (s.Weapon)
         {
             case WeaponShape.Fists:
@@ -232,6 +241,27 @@ public static class StickFigure
                 break;
         }
     }
+
+    /// <summary>The robots and the alien swordsmen fight with light sabres (a robot's still strikes as a punch).</summary>
+    public static bool CarriesSaber(UnitStats s) =>
+        s.Archetype == Archetype.Bot || (s.Archetype == Archetype.Alien && s.Weapon == WeaponShape.Sword);
+
+    /// <summary>A dark hilt and a glowing blade of two crossed pictures, so it shows from any side.</summary>
+    private static void Saber(Entity weapon, Figure f)
+    {
+        const float length = 1.05f, width = 0.22f; // m
+        Shape.Add(weapon, ShapeKind.Cylinder, new Vector3(0.07f, 0.26f, 0.07f), TeamColors.Gun, new Vector3(0f, 0.02f, 0f));
+        var blade = Art.SaberArt.Blade(TeamColors.Glow.Color);
+        for (int i = 0; i < 2; i++)
+        {
+            var plane = new Entity(weapon.World, "Saber blade", weapon.Transform);
+            plane.Transform.LocalPosition = new Vector3(0f, 0.15f + length * 0.5f, 0f);
+            plane.Transform.LocalRotation = Rotation.Euler(0f, i * 90f, 0f);
+            f.Sabers.Add(SpriteRenderer.Add(plane, blade, new Vector2(width, length), SaberSortingOrder));
+        }
+    }
+
+    private const int SaberSortingOrder = 5; // over the ground pieces
 
     private static void BuildHorse(Entity model, UnitStats s)
     {

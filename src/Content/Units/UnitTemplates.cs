@@ -111,12 +111,14 @@ public static class UnitTemplates
         // the side's colour from the scene's colour table, as its ragdoll will wear it
         var colors = root.AddComponent<UnitColors>();
         colors._renderers = figure.Body;
+        colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
         UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
         UnitAttachments.Wire(root, c, s, figure, agent);
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
+        if (s.Archetype == Archetype.Suicide) MakeBomber(root, c);
         return root;
     }
 
@@ -140,8 +142,9 @@ public static class UnitTemplates
         c.newSkeletonsWaitTime = SummoningPause;
         c._skeletonSpawnPos = Child(root, "Summon point", new Vector3(0f, 0f, 2.2f)).Transform;
         var glow = Child(root, "Summon glow", new Vector3(0f, 0.2f, 2.2f));
-        var p = new ParticleLook(0.8f, 2.5f, 30f, 0.35f, 0.05f,
-            Color.FromHex("#D9A8FF"), Color.FromHex("#6A1BFF").WithAlpha(0f)).Stream(glow, 30f);
+        // a low glow over the summoning ground: about a metre and a half high at most
+        var p = new ParticleLook(0.8f, 1.6f, 30f, 0.35f, 0.05f,
+            Color.FromHex("#D9A8FF"), Color.FromHex("#6A1BFF").WithAlpha(0f), FadeIn: 0.15f).Stream(glow, 30f, 30);
         p.PlayOnAwake = false;
         c.spawnEffect = p;
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it
@@ -152,6 +155,13 @@ public static class UnitTemplates
         pace._animator = animator;
         pace._animationName = UnitClips.Idle;
         pace._speed = WizardPace;
+    }
+
+    private static void MakeBomber(Entity root, Character c)
+    {
+        var charge = root.AddComponent<ExplodeNearEnemy>();
+        charge._character = c;
+        charge._explosion = Grenade.ExplosionPath;
     }
 
     public static Entity BuildRagdoll(World world, UnitStats s)
@@ -188,6 +198,7 @@ public static class UnitTemplates
 
         var colors = root.AddComponent<UnitColors>();
         colors._renderers = figure.Body;
+        colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
         root.AddComponent<RagdollController>()._forceAddPoint = rb;

@@ -31,6 +31,8 @@ public class EnemySpawner : Behaviour
     public float buildTimer;               // s
     public UnitInfo? _currentUnitInfo;
     public Entity? enemiesRoot;
+    /// <summary>Where this scene keeps its unit templates ("Units/" + kind when unset).</summary>
+    public string? _unitsPath;
 
     protected override void Awake()
     {
@@ -88,13 +90,21 @@ public class EnemySpawner : Behaviour
         if (_currentUnitInfo == null) return;
         Gold -= _currentUnitInfo.Price;
         var at = _spawnPos != null && _spawnPos.IsAlive ? _spawnPos.Transform : Transform;
-        var unit = World.Templates.Spawn(_currentUnitInfo.PrefabPath, at.Position, at.Rotation);
+        var unit = World.Templates.Spawn(PathOf(_currentUnitInfo), at.Position, at.Rotation);
         if (unit == null) return;
         UnitSides.MarkEnemy(unit, at);
+        // the miner rule of the next choice counts these: the living miners the computer owns
+        if (IsGoldMiner(_currentUnitInfo)) GameModel.enemyGoldMiners.Add(unit.Transform);
         unit.Transform.LocalScale *= UnitScale;
         if (enemiesRoot != null && enemiesRoot.IsAlive) unit.Transform.SetParent(enemiesRoot.Transform, keepWorld: true);
         GameModel.RegisterEnemyUnit(unit.Transform);
     }
+
+    private string PathOf(UnitInfo info) =>
+        string.IsNullOrEmpty(_unitsPath) || !info.PrefabPath.StartsWith(UnitsRegistry.UnitsPath, StringComparison.Ordinal) ? info.PrefabPath : _unitsPath + info.PrefabPath[UnitsRegistry.UnitsPath.Length..];
+
+    private static bool IsGoldMiner(UnitInfo info) =>
+        info.PrefabPath == UnitsRegistry.PrefabPathOf(UnitType.GoldMiner) || info.PrefabPath == UnitsRegistry.PrefabPathOf(UnitType.GoldMinerAlien);
 
     internal static void ResetStatics()
     {

@@ -45,4 +45,12 @@ public static class UnitSides
         }
         Log.Warning($"'{unit.Name}' has no unit behaviour to mark as an ally; it keeps its template's side");
     }
+
+    /// <summary>Gives a trained unit its side's delivery gate, whichever unit behaviour it carries.</summary>
+    public static void GiveGate(Entity unit, Transform gate)
+    {
+        var character = unit.GetComponent<Character>();
+        if (character != null) character.SetResourceGatePosition(gate);
+        else unit.GetComponent<ISideMarkable>()?.SetResourceGatePosition(gate);
+    }
 }

@@ -12,17 +12,11 @@ namespace Keepfall.Game.State;
 /// </summary>
 public static partial class GameModel
 {
-    public static int gold;
-    public static ArmyStance playerStance = ArmyStance.Defend;
-    public static ArmyStance enemyStance = ArmyStance.Defend;
     public static LocationInfo? LocationInfo;
     public static int locationIndex;
     public static Sprite? missionImage;
     public static int enemyColor;
     public static BackgroundKind backgroundKind = BackgroundKind.Forest;
-    public static bool specialModeActive;
-    public static float specialModeEnteredAt;  // level time, s
-    public static float recoilStartedAt;       // level time, s
     public static bool easyModeActive;
     public static int easyModeMinUnits = 1;
     public static int easyModeFewUnits = 2;
@@ -32,17 +26,28 @@ public static partial class GameModel
     public const int StartingGoldPerLevel = 44;
     public const int MaxStartingGold = 1250;
 
-    // Created empty on first use (not only by a level-mode reset), so a campaign battle
-    // that runs first in the process can register into them.
-    public static List<Transform> PlayerTroops = new();
-    public static List<Entity> playerUnitObjects = new();
-    public static List<Entity> playerSideObjects = new();
-    public static List<Transform> enemyUnits = new();
-    public static List<Entity> enemyUnitObjects = new();
-    public static List<Transform> enemyGoldMiners = new();
-    public static List<GoldResource> goldResources = new();
-    public static List<CrouchCover> crouchCovers = new();
-    public static List<Transform> passiveIncomeBlockers = new();
+    /// <summary>The running battle's own state; the names below reach into it.</summary>
+    public static BattleState Battle { get; private set; } = new();
+
+    public static ArmyStance enemyStance = ArmyStance.Defend;
+
+    public static int gold { get => Battle.gold; set => Battle.gold = value; }
+    public static ArmyStance playerStance { get => Battle.playerStance; set => Battle.playerStance = value; }
+    public static bool specialModeActive { get => Battle.specialModeActive; set => Battle.specialModeActive = value; }
+    public static float specialModeEnteredAt { get => Battle.specialModeEnteredAt; set => Battle.specialModeEnteredAt = value; }
+    public static float recoilStartedAt { get => Battle.recoilStartedAt; set => Battle.recoilStartedAt = value; }
+
+    // The lists exist from process start (not only after a level-mode reset), so a campaign
+    // battle that runs first in the process can register into them.
+    public static List<Transform> PlayerTroops { get => Battle.PlayerTroops; set => Battle.PlayerTroops = value; }
+    public static List<Entity> playerUnitObjects { get => Battle.playerUnitObjects; set => Battle.playerUnitObjects = value; }
+    public static List<Entity> playerSideObjects { get => Battle.playerSideObjects; set => Battle.playerSideObjects = value; }
+    public static List<Transform> enemyUnits { get => Battle.enemyUnits; set => Battle.enemyUnits = value; }
+    public static List<Entity> enemyUnitObjects { get => Battle.enemyUnitObjects; set => Battle.enemyUnitObjects = value; }
+    public static List<Transform> enemyGoldMiners { get => Battle.enemyGoldMiners; set => Battle.enemyGoldMiners = value; }
+    public static List<GoldResource> goldResources { get => Battle.goldResources; set => Battle.goldResources = value; }
+    public static List<CrouchCover> crouchCovers { get => Battle.crouchCovers; set => Battle.crouchCovers = value; }
+    public static List<Transform> passiveIncomeBlockers { get => Battle.passiveIncomeBlockers; set => Battle.passiveIncomeBlockers = value; }
 
     public static event GameEventHandler? PlayerAttackOrdered;
     public static event GameEventHandler? PlayerDefendOrdered;
@@ -69,21 +74,16 @@ public static partial class GameModel
     /// <summary>Starts a battle's state afresh; the old lists are dropped, nothing in them is told.</summary>
     public static void ResetBattleState()
     {
+        // the computer's stance is not the battle's: it keeps its last value
+        Battle = new BattleState();
         ResetStartingGold();
-        specialModeActive = false;
-        recoilStartedAt = 0f;
-        specialModeEnteredAt = 0f;
-        playerStance = ArmyStance.Defend;
-        goldResources = new();
-        passiveIncomeBlockers = new();
-        PlayerTroops = new();
-        enemyGoldMiners = new();
-        enemyUnits = new();
-        playerUnitObjects = new();
-        enemyUnitObjects = new();
-        playerSideObjects = new();
-        crouchCovers = new();
     }
+
+    /// <summary>
+    /// Which battle the scene "Game" builds: a location battle once the map (or the command
+    /// line) has chosen a location, the level mode otherwise.
+    /// </summary>
+    public static bool IsLocationBattle => LocationInfo != null;
 
     /// <summary>Kept for the location battle's start sequence; the lists already exist.</summary>
     public static void PrepareLocation() { }
@@ -211,30 +211,17 @@ public static partial class GameModel
     /// <summary>Back to the values of a fresh process (tests; see <see cref="GameStatics"/>).</summary>
     internal static void ResetStatics()
     {
-        gold = 0;
-        playerStance = ArmyStance.Defend;
+        Battle = new BattleState();
         enemyStance = ArmyStance.Defend;
         LocationInfo = null;
         locationIndex = 0;
         missionImage = null;
         enemyColor = 0;
         backgroundKind = BackgroundKind.Forest;
-        specialModeActive = false;
-        specialModeEnteredAt = 0f;
-        recoilStartedAt = 0f;
         easyModeActive = false;
         easyModeMinUnits = 1;
         easyModeFewUnits = 2;
         goldLevelCap = 55;
-        PlayerTroops = new();
-        playerUnitObjects = new();
-        playerSideObjects = new();
-        enemyUnits = new();
-        enemyUnitObjects = new();
-        enemyGoldMiners = new();
-        goldResources = new();
-        crouchCovers = new();
-        passiveIncomeBlockers = new();
         PlayerAttackOrdered = null;
         PlayerDefendOrdered = null;
         PlayerStanceChanged = null;

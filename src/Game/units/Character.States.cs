@@ -537,10 +537,23 @@ public partial class Character
 
     // ---- stuck check (enemies and allies) ----
 
-    public void RememberSpawnPosition() => spawnCheckPosition = Transform.Position;
+    public void RememberSpawnPosition()
+    {
+        spawnCheckPosition = Transform.Position;
+        onItsWayAtCheck = OnItsWay;
+    }
 
+    // Only a unit sent somewhere at the first look and still on its way is stuck: one that was
+    // never ordered (a unit produced alone, a summoned skeleton), stands to shoot or holds its
+    // defence point has no reason to move and must not die for it.
     public void KillIfStuck()
     {
+        if (!onItsWayAtCheck || !OnItsWay) return;
         if (Vector3.DistanceSquared(Transform.Position, spawnCheckPosition) < 1e-10f) Death();
     }
+
+    private bool onItsWayAtCheck;
+
+    private bool OnItsWay =>
+        updateAction == actionRunningToOpponent || updateAction == actionRunToDefense || updateAction == actionRunningToCover;
 }

@@ -1,5 +1,4 @@
 using Keepfall.Content;
-using Keepfall.Content.Battlefield;
 using Keepfall.Content.Hud;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
@@ -29,7 +28,6 @@ public sealed class LevelScene : IDisposable
     public LevelScene(int level = 1, int seed = 1, Action<World>? beforeLoad = null)
     {
         T = new TestWorld(seed);
-        BattleChoice.Set(BattleKind.Level);
         GameContent.Register(World);
         foreach (var kind in Enum.GetValues<UnitType>())
         {
@@ -75,7 +73,6 @@ public sealed class LevelScene : IDisposable
 
     public void Dispose()
     {
-        BattleChoice.Set(BattleKind.Level);
         T.Dispose();
     }
 }

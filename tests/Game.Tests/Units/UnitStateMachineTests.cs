@@ -177,11 +177,16 @@ public sealed class UnitStateMachineTests : IDisposable
     }
 
     [Fact]
-    public void AnEnemyThatDoesNotMoveBetweenTheStuckChecksDiesButAPlayersUnitDoesNot()
+    public void AnOrderedEnemyThatDoesNotMoveBetweenTheStuckChecksDiesButAPlayersUnitDoesNot()
     {
         var enemy = f.Bare(new Vector3(10f, 0f, 0f), TestArmy.Side.Enemy);
         var ally = f.Bare(new Vector3(-10f, 0f, 0f), TestArmy.Side.Ally);
         var own = f.Bare(new Vector3(-10f, 0f, 5f));
+        f.Step();
+        // sent on their way, and held where they stand
+        GameModel.SetEnemyAttack();
+        GameModel.SetPlayerAttack();
+        foreach (var c in new[] { enemy, ally, own }) c.agent!.Speed = 0f;
         f.Seconds(1.9f);
         Assert.True(enemy.Entity.IsAlive && ally.Entity.IsAlive);
         f.Seconds(0.2f);
@@ -189,6 +194,21 @@ public sealed class UnitStateMachineTests : IDisposable
         Assert.False(ally.Entity.IsAlive);
         Assert.True(own.Entity.IsAlive);
         Assert.Equal(1, Keepfall.Game.Battle.Manager.enemiesKilled);
+    }
+
+    [Fact]
+    public void AnEnemyWithoutAnOrderOrAtItsPostIsNotTakenForStuck()
+    {
+        // produced alone, or a summoned skeleton: nothing told it to go anywhere
+        var idle = f.Bare(new Vector3(10f, 0f, 0f), TestArmy.Side.Enemy);
+        var archer = f.Bare(new Vector3(14f, 0f, 0f), TestArmy.Side.Enemy, range: 40f);
+        f.Bare(new Vector3(-10f, 0f, 0f));
+        f.Step();
+        archer.OnAttackOrdered();
+        f.Seconds(3f);
+        Assert.True(idle.Entity.IsAlive);
+        Assert.True(archer.Entity.IsAlive);
+        Assert.Equal(0, Keepfall.Game.Battle.Manager.enemiesKilled);
     }
 
     [Fact]
