@@ -7,7 +7,8 @@ namespace Keepfall.Engine.Animation;
 /// A named motion of a stick figure: keyframes of local rotations (Euler degrees, as
 /// <see cref="Core.Rotation.Euler(float, float, float)"/> reads them) and local positions of
 /// named child transforms ("bones", found by a "/" path under the animated entity; "" is the
-/// entity itself), and events at set times. Written in code, for example:
+/// entity itself), the active flags of named children (a child switched on at a swing's
+/// strike), and events at set times. Written in code, for example:
 /// <code>
 /// var walk = new AnimationClip("Running", 0.8f, loop: true)
 ///     .Rotate("Hips/LegL", (0f, 30, 0, 0), (0.4f, -30, 0, 0), (0.8f, 30, 0, 0))
