@@ -23,5 +23,6 @@ public static class GameContent
         Battlefield.BattlefieldContent.Register(world);
         world.Scenes.Register(ColorSelectScene.Name, ColorSelectScene.Build);
         Troops.DeploymentTemplates.Register(world);
+        Location.LocationBattle.Register(world);
     }
 }

@@ -18,6 +18,7 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
           --seed N            seed the game's randomness with the integer N
           --data-dir DIR      keep preferences in DIR
+          --location Z_L      start in the battle of campaign location Z_L (for example 0_0)
           --dev               developer mode
           --host              host a network game (not available yet)
           --join ADDRESS      join a network game at ADDRESS (not available yet)
@@ -56,6 +57,7 @@ public sealed class CommandLine
                 case "--join":
                 case "--frames":
                 case "--seed":
+                case "--location":
                     if (!TryValue(args, ref i, out var value))
                         return Fail(o, $"{arg} needs a value");
                     var (next, error) = WithValue(o, arg, value);
@@ -67,6 +69,7 @@ public sealed class CommandLine
             }
         }
         if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
+        if (o.Location != null && o.Scene != null) return Fail(o, "--location and --scene cannot be used together");
         return new CommandLine(o, null, help: false);
     }
 
@@ -78,6 +81,7 @@ public sealed class CommandLine
             case "--screenshot": return (o with { Screenshot = value }, null);
             case "--data-dir": return (o with { DataDir = value }, null);
             case "--join": return (o with { JoinAddress = value }, null);
+            case "--location": return (o with { Location = value }, null);
             case "--frames":
                 if (!TryInt(value, out int frames) || frames < 1) return (o, $"--frames needs a whole number of at least 1, not '{value}'");
                 return (o with { Frames = frames }, null);

@@ -27,7 +27,11 @@ public static class BattleScene
         // The battle's lists start fresh before any object of the scene starts, whichever
         // battle this is; the level-mode controller resets again in its own order.
         GameModel.ResetBattleState();
-        bool level = !GameModel.IsLocationBattle;
+        if (GameModel.IsLocationBattle)
+        {
+            Location.LocationBattle.Build(world);
+            return;
+        }
         RenderSettings.Of(world).SkyColor = Haze;
 
         var sun = new Entity(world, "Directional Light");
@@ -39,8 +43,9 @@ public static class BattleScene
 
         // every battle's ground, haze and obstacles: the desert set
         DesertBattlefield.Build(world);
-        world.Templates.Spawn(Castles.CastleTemplates.PlayerCastlePath, new Vector3(-CastleDistance, 0f, 0f), Rotation.Euler(0f, 90f, 0f));
-        world.Templates.Spawn(Castles.CastleTemplates.EnemyCastlePath, new Vector3(CastleDistance, 0f, 0f), Rotation.Euler(0f, -90f, 0f));
+        // the castle templates stand on their own sides of the field
+        world.Templates.Spawn(Castles.CastleTemplates.PlayerCastlePath, Vector3.Zero);
+        world.Templates.Spawn(Castles.CastleTemplates.EnemyCastlePath, Vector3.Zero);
         // a level battle brings its own armies (the developer's troops come with it, LevelBattle)
 
         var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
@@ -50,8 +55,7 @@ public static class BattleScene
         camera.FieldOfView = 55f;
         camera.ClearColor = Haze;
         camera.FarClip = 500f;
-        if (level) LevelBattle.Build(world);
-        else PlaceholderHud.Build(world);
+        LevelBattle.Build(world);
         BattleAudio.Build(world);
     }
 

@@ -105,8 +105,10 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         isEnemy = true;
         attackCastleTag = Castle.PlayerCastleTag;
-        // the units label counts the sides by tag
+        // the units label counts the sides by tag; the colours follow the side
         Entity.Tag = EnemyUnitTag;
+        var colors = GetComponent<Interface.UnitColors>();
+        if (colors != null) colors.IsEnemy = true;
     }
 
     /// <summary>Allies fight on the player's side, as the template already does.</summary>
