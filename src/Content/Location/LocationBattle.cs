@@ -76,7 +76,6 @@ public static class LocationBattle
 
         manager.Minimap = LocationHud.Build(world, manager, location);
         Minimap.Build(world, manager.Minimap, camera);
-        new Entity(world, "Frame rate").AddComponent<HUDFPS>();
         Menus.BattleMenus.Build(world);
         Scenes.BattleAudio.Build(world);
         return manager;
