@@ -1,3 +1,4 @@
+using Keepfall.Content.Location;
 using Keepfall.Game.Battle;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
@@ -28,5 +29,70 @@ public sealed class EconomyTests
         Assert.InRange(GameModel.gold - carrying, 20, 34);
         Assert.Equal(0f, miner.goldLoad);
         Assert.Equal(nameof(CharacterAAA.ActionGoingToGold), miner.StateName);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ComputerEconomyTests
+{
+    [Fact]
+    public void TheComputersMinersAreItsOwnAndPayIntoItsPurseAtItsGate()
+    {
+        using var s = new LocationScene("1_0");
+        // 100 gold buys miners at 45 each while the purse is above 0, into debt with the last
+        var purses = new List<float>();
+        int bought = 0;
+        Assert.NotNull(s.RunUntil(() =>
+        {
+            if (GameModel.enemyUnits.Count > bought)
+            {
+                bought = GameModel.enemyUnits.Count;
+                purses.Add(EnemySpawner.Gold);
+            }
+            return bought == 3;
+        }, 120f));
+        Assert.Equal(new[] { 55f, 10f }, purses.Take(2));
+        var miners = s.Units(enemy: true);
+        Assert.Equal(3, miners.Count);
+        Assert.Equal(3, GameModel.enemyGoldMiners.Count);
+        var gate = s.Named(LocationBattle.SpawnPositionName)!.Transform;
+        Assert.All(miners, m =>
+        {
+            Assert.True(m._goldCollector);
+            Assert.Equal(Castle.PlayerCastleTag, m.attackCastleTag);
+            Assert.Equal(CharacterAAA.EnemyUnitTag, m.Tag);
+            Assert.Same(gate, m.resourceGate);
+        });
+        float purse = EnemySpawner.Gold;
+        Assert.NotNull(s.RunUntil(() => EnemySpawner.Gold > purse, 60f));
+        Assert.InRange(EnemySpawner.Gold - purse, 20f, 34f);
+    }
+
+    [Fact]
+    public void TheComputersArmyGrowsFromItsPurseAndSendsItsFightersOnceItHasItsMiners()
+    {
+        using var s = new LocationScene("2_1");
+        s.BlockTimedGold();
+        Assert.NotNull(s.RunUntil(() => s.Units(enemy: true).Any(u => !u._goldCollector), 240f));
+        Assert.True(GameModel.enemyGoldMiners.Count >= 4);
+        // zone 2: alien miners, and fighters from the zone's list once four miners work
+        Assert.All(GameModel.enemyGoldMiners, m => Assert.Equal(UnitType.GoldMinerAlien.ToString(), m.Entity.Name));
+        var fighter = s.Units(enemy: true).First(u => !u._goldCollector);
+        Assert.Contains(fighter.Entity.Name, LocationTroops.EnemyArmies[2].Select(k => k.ToString()));
+        Assert.NotNull(s.RunUntil(() => s.T.Log.Lines.Contains("A.I. Attack~!!"), 60f));
+    }
+
+    [Fact]
+    public void ADeadComputerUnitLeavesTheRegistersAndCountsAsAKill()
+    {
+        using var s = new LocationScene("1_0");
+        Assert.NotNull(s.RunUntil(() => s.Units(enemy: true).Count == 1, 60f));
+        var miner = s.Units(enemy: true)[0];
+        miner.lives = 0f;
+        s.Step(2);
+        Assert.False(miner.IsAlive);
+        Assert.Equal(1, Manager.enemiesKilled);
+        Assert.Empty(GameModel.enemyGoldMiners);
+        Assert.Empty(GameModel.enemyUnitObjects);
     }
 }
