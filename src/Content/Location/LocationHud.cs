@@ -24,6 +24,7 @@ public static class LocationHud
     public static readonly Vector2 TroopButtonSize = new(76f, 92f);
     public static readonly Vector2 MinimapSize = new(320f, 120f);   // px of the reference screen
     public const float MinimapMargin = 12f;
+    public const float MinimapBorder = 4f;
 
     private static readonly Color Dark = new(0f, 0f, 0f, 0.55f);
     private static readonly Color StartShade = new(0.02f, 0.02f, 0.05f, 0.92f);
@@ -89,9 +90,25 @@ public static class LocationHud
         unitsText.Rect.Fill(8f);
 
         // ---- the minimap in the bottom-right corner, with its toggle ----
-        var minimap = Ui.Image(game, MinimapFrameName, new Color(0f, 0f, 0f, 0.35f));
-        minimap.Rect.Place(new Vector2(1f, 0f), new Vector2(-MinimapMargin, MinimapMargin), MinimapSize + new Vector2(8f, 8f));
-        minimap.RaycastTarget = false;
+        // a frame only: the minimap camera draws inside it
+        var minimap = Ui.Element(game, MinimapFrameName);
+        minimap.Place(new Vector2(1f, 0f), new Vector2(-MinimapMargin, MinimapMargin), MinimapSize + new Vector2(2f * MinimapBorder, 2f * MinimapBorder));
+        var edge = new Color(0.05f, 0.05f, 0.05f, 0.9f);
+        foreach (var (min, max, name) in new[]
+                 {
+                     (Vector2.Zero, new Vector2(1f, 0f), "Bottom"), (new Vector2(0f, 1f), Vector2.One, "Top"),
+                     (Vector2.Zero, new Vector2(0f, 1f), "Left"), (new Vector2(1f, 0f), Vector2.One, "Right"),
+                 })
+        {
+            var side = Ui.Image(minimap, name + " edge", edge);
+            bool across = min.Y == max.Y;
+            side.Rect.AnchorMin = min;
+            side.Rect.AnchorMax = max;
+            side.Rect.SizeDelta = across ? new Vector2(0f, MinimapBorder) : new Vector2(MinimapBorder, 0f);
+            side.Rect.Pivot = new Vector2(min.X, min.Y);
+            side.Rect.AnchoredPosition = Vector2.Zero;
+            side.RaycastTarget = false;
+        }
         var toggleMap = Ui.Button(game, Manager.ShowHideMinimapName, "+", 28f, new Vector2(44f, 44f));
         toggleMap.Rect.Place(new Vector2(1f, 0f), new Vector2(-MinimapMargin, MinimapSize.Y + 28f), new Vector2(44f, 44f));
         toggleMap.Click += manager.showHideMinimap;

@@ -33,6 +33,39 @@ public sealed class EconomyTests
 }
 
 [Collection(GameStaticsCollection.Name)]
+public sealed class TrainingBarTests
+{
+    [Fact]
+    public void ThePlayerTrainsFromTheBarWithTheMouseAndOrdersTheAttack()
+    {
+        using var s = new LocationScene("1_0");
+        s.Producer.Enabled = false;
+        s.Run(2f); // the start panel has faded
+        int gold = GameModel.gold;
+        s.Input.ClickOn("1");
+        s.Step(3);
+        s.Input.ClickOn("1");
+        s.Step(3);
+        Assert.Equal(gold - 60, GameModel.gold);
+        Assert.Equal(new[] { 1, 1 }, s.Army.buildQueue);
+        var badge = s.Army.characterButtonStatsList[1]!;
+        Assert.True(badge.BuildQueueVisuals!.ActiveSelf);
+        Assert.Equal("2", badge.BuildQueueText!.Text);
+        Assert.True(s.Army.characterBuildSliders[1]!.Entity.ActiveSelf);
+        s.Run(3f);
+        Assert.InRange(s.Army.characterBuildSliders[1]!.Value, 0.4f, 0.6f);
+        s.Run(3.2f);
+        Assert.Single(s.Units(enemy: false));
+        Assert.Equal("1", badge.BuildQueueText.Text);
+        s.Input.ClickOn("Attack button");
+        s.Step(3);
+        Assert.Equal(ArmyStance.Attack, GameModel.playerStance);
+        Assert.Equal(nameof(CharacterAAA.AttackingAction), s.Units(enemy: false)[0].StateName);
+        Assert.DoesNotContain(s.T.Log.Lines, l => l.StartsWith("Scripted click", StringComparison.Ordinal));
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
 public sealed class ComputerEconomyTests
 {
     [Fact]

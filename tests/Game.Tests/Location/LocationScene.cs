@@ -17,6 +17,7 @@ public sealed class LocationScene : IDisposable
     public const string MapScene = "Map";
 
     public TestWorld T { get; }
+    public Engine.Input.ScriptedInput Input { get; }
     public World World => T.World;
     public LocationInfo Location { get; }
     public Manager Manager => Manager.Instance!;
@@ -28,6 +29,7 @@ public sealed class LocationScene : IDisposable
         T = new TestWorld(seed);
         GameContent.Register(World);
         World.Scenes.Register(MapScene, w => new Entity(w, "Map stand-in"));
+        Input = Engine.Input.ScriptedInput.Install(World);
         Location = Campaign.FindById(id, out int zone, out int index)!;
         GameModel.ChooseLocation(Location, zone, index);
         beforeLoad?.Invoke(World);
