@@ -23,6 +23,9 @@ public static class GameContent
         Battlefield.BattlefieldContent.Register(world);
         world.Scenes.Register(ColorSelectScene.Name, ColorSelectScene.Build);
         Troops.DeploymentTemplates.Register(world);
+        world.Scenes.Register(Map.MapScene.Name, Map.MapScene.Build);
+        Map.MapZoneTemplates.Register(world);
+        Map.OutroScenes.Register(world);
         Location.LocationBattle.Register(world);
     }
 }

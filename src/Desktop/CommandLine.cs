@@ -17,9 +17,9 @@ public sealed class CommandLine
           --frames N          stop after N frames (N >= 1)
           --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
           --seed N            seed the game's randomness with the integer N
-          --data-dir DIR      keep preferences in DIR
+          --data-dir DIR      keep preferences in the folder DIR
           --location Z_L      start in the battle of campaign location Z_L (for example 0_0)
-          --dev               developer mode
+          --dev               developer mode (the terminal shows every log line)
           --host              host a network game (not available yet)
           --join ADDRESS      join a network game at ADDRESS (not available yet)
           --help              show this text
@@ -78,8 +78,13 @@ public sealed class CommandLine
         switch (name)
         {
             case "--scene": return (o with { Scene = value }, null);
+            case "--data-dir":
+                // blank would quietly mean "the usual folder": not what was asked for
+                if (string.IsNullOrWhiteSpace(value)) return (o, $"--data-dir needs a folder, not '{value}'");
+                return (o with { DataDir = value }, null);
+            case "--screenshot" when string.IsNullOrWhiteSpace(value):
+                return (o, $"--screenshot needs a file name, not '{value}'");
             case "--screenshot": return (o with { Screenshot = value }, null);
-            case "--data-dir": return (o with { DataDir = value }, null);
             case "--join": return (o with { JoinAddress = value }, null);
             case "--location": return (o with { Location = value }, null);
             case "--frames":

@@ -32,7 +32,7 @@ public sealed class DesktopHost
     // Without --frames a headless run goes on until the game quits; scripts and CI always give --frames.
     private int RunHeadless()
     {
-        if (options.Screenshot != null) Log.Info("Headless run: no frame is drawn, so no screenshot is written");
+        if (options.Screenshot != null) Log.Notice("Headless run: no frame is drawn, so no screenshot is written");
         foreach (var layer in layers) layer.Init(world, hasWindow: false);
         // the first scene builds after the layers are in place (audio, input), before the first frame
         world.Scenes.ApplyPending();
@@ -82,7 +82,7 @@ public sealed class DesktopHost
 
                 foreach (var layer in layers) layer.AfterStep(world);
             }
-            if (closed && options.Screenshot != null) Log.Info("The window was closed before the last frame: no screenshot written");
+            if (closed && options.Screenshot != null) Log.Notice("The window was closed before the last frame: no screenshot written");
             // a screenshot was asked for by a script: tell it plainly that there is none
             if (shotFailed) return 1;
         }

@@ -12,15 +12,25 @@ public static partial class GameWindow
     public const string Title = "Keepfall";
     public const int FramesPerSecond = 60;
     private const int MinWidth = 320, MinHeight = 180;
+    private const string NeedsOpenGl = "the window needs OpenGL 3.3 (Mesa's software renderer will do)";
+
+    private enum DisplayState { Ready, None, NoOpenGl }
 
     /// <summary>Opens the window; false (with a log line) when there is no display to open it on.</summary>
     public static bool Open()
     {
         // raylib carries on into GL calls after a failed start and crashes the process, so look first
-        if (OperatingSystem.IsLinux() && !CanReachXServer())
+        if (OperatingSystem.IsLinux())
         {
-            Log.Error("No display to open the window on (is DISPLAY set?); run with --headless, or under xvfb-run");
-            return false;
+            switch (ProbeDisplay())
+            {
+                case DisplayState.None:
+                    Log.Error("No display to open the window on (is DISPLAY set?); run with --headless, or under xvfb-run");
+                    return false;
+                case DisplayState.NoOpenGl:
+                    Log.Error($"The display has no OpenGL (no GLX): {NeedsOpenGl}; run with --headless");
+                    return false;
+            }
         }
         // raylib's own chatter would drown the game's log; its warnings still show
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -29,7 +39,7 @@ public static partial class GameWindow
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (OpenGL 3.3 is needed); run with --headless");
+            Log.Error($"The window could not be opened: {NeedsOpenGl}; run with --headless");
             return false;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -41,19 +51,21 @@ public static partial class GameWindow
 
     public static void Close() => Raylib.CloseWindow();
 
-    private static bool CanReachXServer()
+    private static DisplayState ProbeDisplay()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return DisplayState.None;
         try
         {
             var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return false;
+            if (display == IntPtr.Zero) return DisplayState.None;
+            // without GLX the native window code dereferences a null context and the process dies
+            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(display);
-            return true;
+            return glx ? DisplayState.Ready : DisplayState.NoOpenGl;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return DisplayState.None;
         }
     }
 
@@ -62,4 +74,7 @@ public static partial class GameWindow
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -7,7 +7,7 @@ namespace Keepfall.Desktop;
 /// <summary>
 /// The game's entry point: reads the command line, builds the world and its content, and
 /// hands it to the desktop host. Exit codes: 0 done, 1 no window or the screenshot could not
-/// be written, 2 bad command line or unknown scene.
+/// be written, 2 bad command line (an option the file system cannot honour included) or unknown scene.
 /// </summary>
 public static class Program
 {
@@ -30,7 +30,15 @@ public static class Program
             return 2;
         }
         var options = command.Options;
-        if (options.Host || options.JoinAddress != null) Log.Info("Network play is not available yet; starting a local game");
+        if (StartupChecks.Problem(options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        // a player's terminal shows what they need; the game's debug lines are the developer's
+        Log.TerminalLevel = options.Developer ? LogLevel.Info : LogLevel.Notice;
+        if (options.Host || options.JoinAddress != null) Log.Notice("Network play is not available yet; starting a local game");
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };

@@ -45,7 +45,7 @@ public static class Screenshot
             Log.Error($"Screenshot could not be written to {fullPath}: {e.Message}");
             return false;
         }
-        Log.Info($"Screenshot written to {fullPath} ({image.Width}x{image.Height})");
+        Log.Notice($"Screenshot written to {fullPath} ({image.Width}x{image.Height})");
         return true;
     }
 }

@@ -34,6 +34,9 @@ public class CommandLineTests
     [InlineData("--host", "--join", "1.2.3.4")]
     [InlineData("--location")]
     [InlineData("--location", "0_0", "--scene", "Game")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--data-dir", "\t")]
+    [InlineData("--screenshot", " ")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var cl = CommandLine.Parse(args);

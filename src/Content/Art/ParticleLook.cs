@@ -6,12 +6,13 @@ namespace Keepfall.Content.Art;
 /// <summary>
 /// How an effect's particles look and move, one value per effect: how long each lives (s), how
 /// fast it leaves (m/s), the cone it leaves in (degrees; 180 for every way), its size at birth
-/// and at death (m), the colour it fades through, how hard it falls (m/s², negative rises) and
-/// how much its speed varies.
+/// and at death (m), the colour it fades through, how hard it falls (m/s², negative rises), how
+/// much its speed varies and the share of its life it takes to fade in (0: born at full colour).
+/// Each particle is a soft round dot.
 /// </summary>
 internal readonly record struct ParticleLook(
     float Lifetime, float Speed, float Cone, float StartSize, float EndSize, Color From, Color To,
-    float Gravity = 0f, float Jitter = 0.3f)
+    float Gravity = 0f, float Jitter = 0.3f, float FadeIn = 0f)
 {
     private const float BurstDuration = 0.05f; // s: everything leaves at once
 
@@ -44,8 +45,16 @@ internal readonly record struct ParticleLook(
         p.Gravity = Gravity;
         p.StartSize = StartSize;
         p.EndSize = EndSize;
-        p.StartColor = From;
-        p.EndColor = To;
+        p.ColorOverLifetime = Colors();
         return p;
+    }
+
+    public Gradient Colors()
+    {
+        var colors = new[] { new GradientColorKey(From, 0f), new GradientColorKey(To, 1f) };
+        var alphas = FadeIn > 0f
+            ? new[] { new GradientAlphaKey(0f, 0f), new GradientAlphaKey(From.A, FadeIn), new GradientAlphaKey(To.A, 1f) }
+            : new[] { new GradientAlphaKey(From.A, 0f), new GradientAlphaKey(To.A, 1f) };
+        return new Gradient(colors, alphas);
     }
 }

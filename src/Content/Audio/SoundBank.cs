@@ -21,6 +21,7 @@ public sealed class SoundBank
 
     public AudioClip Music { get; }
     public AudioClip ButtonClick { get; }
+    public AudioClip ZoneUnlocked { get; }
     public AudioClip RobotReady { get; }
     public AudioClip GoblinReady { get; }
     public AudioClip WizardReady { get; }
@@ -45,6 +46,7 @@ public sealed class SoundBank
         var guns = Enum.GetValues<WeaponType>().Select(w => (w, Job(() => GunshotSounds.Clips(GunName(w))))).ToArray();
         var sniper = Job(() => GunshotSounds.Clips("SniperRifle"));
         var button = Job(CueSounds.ButtonClick);
+        var zoneUnlocked = Job(MapSounds.ZoneUnlocked);
         var robot = Job(CueSounds.RobotClip);
         var goblin = Job(CueSounds.GoblinClip);
         var wizard = Job(CueSounds.WizardClip);
@@ -64,6 +66,7 @@ public sealed class SoundBank
         Guns = guns.ToDictionary(g => g.w, g => g.Item2.Result);
         SniperRifle = sniper.Result;
         ButtonClick = button.Result;
+        ZoneUnlocked = zoneUnlocked.Result;
         RobotReady = robot.Result;
         GoblinReady = goblin.Result;
         WizardReady = wizard.Result;
@@ -91,6 +94,7 @@ public sealed class SoundBank
         IEnumerable<(string, AudioClip)> Of(string group, IEnumerable<AudioClip> clips) => clips.Select(c => (group, c));
         return Of("Music", new[] { Music })
             .Concat(Of("Button", new[] { ButtonClick }))
+            .Concat(Of("ZoneUnlocked", new[] { ZoneUnlocked }))
             .Concat(Of("RobotReady", new[] { RobotReady }))
             .Concat(Of("GoblinReady", new[] { GoblinReady }))
             .Concat(Of("WizardReady", new[] { WizardReady }))

@@ -100,6 +100,7 @@ public static class DesertBattlefield
         var e = new Entity(world, "Materials settings");
         var m = e.AddComponent<MaterialsSettings>();
         m.Materials = TeamColors.Select((c, i) => new Material("Team " + i, c)).ToArray();
+        m.LightSaberSprites = TeamColors.Select(Art.SaberArt.Blade).ToArray();
         m.ButtonCharacterMainColors = TeamColors;
         m.ButtonCharacterSwordColors = TeamColors.Select(c => Color.Lerp(c, Color.White, 0.5f)).ToArray();
     }

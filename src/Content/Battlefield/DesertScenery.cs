@@ -19,7 +19,6 @@ public static class DesertScenery
     public const float GateTorchSpread = 2.6f;    // m either side of the gate
 
     private static readonly Color TorchLight = Color.FromHex("#FF9A3C");
-    private static readonly Color Flame = Color.FromHex("#FFB347");
     private static readonly Color TorchWood = Color.FromHex("#5A3E26");
     private static readonly Color CloudWhite = new(1f, 0.98f, 0.94f);
 
@@ -34,6 +33,7 @@ public static class DesertScenery
             for (int k = -1; k <= 1; k += 2)
                 BuildTorch(world, new Vector3(side * GateTorchX, 0f, k * GateTorchSpread));
         new Entity(world, "Obstacle variation").AddComponent<ObstacleVariation>();
+        DesertSpritePieces.BuildGroundBits(world);
     }
 
     private static void TurnSun(World world)
@@ -71,7 +71,7 @@ public static class DesertScenery
         Shape.Add(post, ShapeKind.Cylinder, new Vector3(0.18f, 2.6f, 0.18f), new Material("Torch wood", TorchWood), new Vector3(0f, 1.3f, 0f));
         var fire = new Entity(world, "Torch fire", post.Transform);
         fire.Transform.LocalPosition = new Vector3(0f, 2.8f, 0f);
-        Shape.Add(fire, ShapeKind.Sphere, new Vector3(0.4f, 0.6f, 0.4f), new Material("Torch flame", Flame, unlit: true));
+        DesertSpritePieces.AddTorchFlame(fire);
         var light = fire.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Color = TorchLight;

@@ -133,6 +133,7 @@ public static class CastleTemplates
 
         var pole = Decor(keep, "Flagpole", new Vector3(0f, keepHeight * 0.5f + 2.5f, 0f), new Vector3(0.2f, 5f, 0.2f), ShapeKind.Cylinder, dark);
         Decor(pole, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
+        if (enemy) HousePicture(keep);
 
         var defence = Anchor(root, "Defense position", new Vector3(0f, 0f, DefenceDistance));
         var gate = Anchor(root, "Gate position", new Vector3(0f, 0f, GateDistance));
@@ -185,6 +186,17 @@ public static class CastleTemplates
             var at = top + (alongZ ? new Vector3(0f, 0.4f, t) : new Vector3(t, 0.4f, 0f));
             Decor(wall, "Merlon", at, new Vector3(0.8f, 0.8f, 0.8f), ShapeKind.Box, material);
         }
+    }
+
+    /// <summary>The picture on the enemy keep's front, over the gate: its crest, or the chosen mission's picture.</summary>
+    private static void HousePicture(Entity keep)
+    {
+        var e = new Entity(keep.World, "House picture", keep.Transform);
+        // just proud of the keep's front face (z = 4); turned round so the picture reads from the field
+        e.Transform.LocalPosition = new Vector3(0f, 1.8f, 4.05f);
+        e.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var picture = SpriteRenderer.Add(e, SceneryArt.Crest(), new Vector2(3.4f, 3.4f));
+        e.AddComponent<SetEnemyHouseGameImage>()._spriteRenderer = picture;
     }
 
     private static Entity Part(Entity parent, string name, string tag, PartKind kind, Vector3 at, Vector3 extent, ShapeKind shape, Material material,

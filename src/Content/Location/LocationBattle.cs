@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Content.Castles;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 using Keepfall.Game.State;
@@ -63,7 +64,7 @@ public static class LocationBattle
         var manager = managerObject.AddComponent<Manager>();
         manager.destroyCastle = true;
         manager.fadespeed = 0.8f;
-        managerObject.AddComponent<TroopBarBinder>();
+        var binder = managerObject.AddComponent<TroopBarBinder>();
 
         // the producer's gate is known here; the castle that marks it does not exist yet
         var spawn = new Entity(world, SpawnPositionName) { Tag = EnemySpawner.SpawnPositionTag };
@@ -74,8 +75,10 @@ public static class LocationBattle
         producer._unitsPath = LocationUnits.UnitsPath;
         producer._unitTypes = LocationTroops.EnemyArmies[Math.Clamp(zone, 0, LocationTroops.EnemyArmies.Length - 1)];
 
-        manager.Minimap = LocationHud.Build(world, manager, location);
-        Minimap.Build(world, manager.Minimap, camera);
+        var screen = LocationHud.Build(world, manager, location);
+        manager.Minimap = screen.Minimap;
+        Minimap.Build(world, screen.Minimap, camera);
+        binder.screen = screen;
         Menus.BattleMenus.Build(world);
         Scenes.BattleAudio.Build(world);
         return manager;
@@ -108,12 +111,18 @@ public static class LocationBattle
     /// <summary>Builds the training bar once the army manager has started, before any troop can be queued.</summary>
     private sealed class TroopBarBinder : Behaviour
     {
+        public LocationHud.Screen? screen;
+
         protected override void Start()
         {
             var army = GetComponent<CharacterManager>();
             if (army == null) return;
             army.BindTroopButtons();
             army.UpdateTroopButtonColors();
+            // the tutorial points at the bar's first two buttons, which exist only now
+            RectTransform? Button(int i) => i < army.troops.Count ? army.troops[i].button?.GetComponent<RectTransform>() : null;
+            Tutorial.TutorialOverlay.Build(World, new Tutorial.TutorialTargets(screen?.GamePanel, screen?.UnitActions, Button(0), Button(1), screen?.AttackButton,
+                new Vector3(-CastleTemplates.CastleDistance, 0f, 0f), new Vector3(CastleTemplates.CastleDistance, 0f, 0f)));
         }
     }
 }

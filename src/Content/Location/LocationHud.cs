@@ -20,6 +20,8 @@ public static class LocationHud
     public const string CanvasName = "Location HUD";
     public const string TroopButtonPath = "Location/TroopButton";
     public const string MinimapFrameName = "Minimap";
+    public const string UnitActionsName = "Unit actions";
+    public const string AttackButtonName = "Attack button";
     public static readonly Vector2 Reference = new(1280f, 720f);
     public static readonly Vector2 TroopButtonSize = new(76f, 92f);
     public static readonly Vector2 MinimapSize = new(320f, 120f);   // px of the reference screen
@@ -36,8 +38,10 @@ public static class LocationHud
 
     public static void Register(World world) => world.Templates.Register(TroopButtonPath, TroopButton);
 
-    /// <summary>Builds the screen; returns the minimap's frame (the manager shows and hides it).</summary>
-    public static Entity Build(World world, Manager manager, LocationInfo location)
+    /// <summary>What the rest of the scene needs from the screen.</summary>
+    public sealed record Screen(Entity GamePanel, Entity UnitActions, RectTransform AttackButton, Entity Minimap);
+
+    public static Screen Build(World world, Manager manager, LocationInfo location)
     {
         var canvas = Ui.Canvas(world, CanvasName, Reference);
         var game = Ui.Element(canvas, Manager.GamePanelName);
@@ -68,10 +72,12 @@ public static class LocationHud
         StrengthBar(game, Manager.EnemyStrengthBarName, Manager.EnemyStrengthTextName, "Enemy castle", EnemyRed, new Vector2(0f, 1f), new Vector2(12f, -118f));
 
         // ---- orders, on the left ----
-        var attack = Ui.Button(game, "Attack button", "ATTACK", 24f, new Vector2(140f, 50f), Color.FromHex("#F0D0C8"));
+        var orders = Ui.Element(game, UnitActionsName);
+        orders.Fill();
+        var attack = Ui.Button(orders, AttackButtonName, "ATTACK", 24f, new Vector2(140f, 50f), Color.FromHex("#F0D0C8"));
         attack.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, 40f), new Vector2(140f, 50f));
         attack.Click += GameModel.SetPlayerAttack;
-        var defend = Ui.Button(game, "Defend button", "DEFEND", 24f, new Vector2(140f, 50f), Color.FromHex("#C8D8F0"));
+        var defend = Ui.Button(orders, "Defend button", "DEFEND", 24f, new Vector2(140f, 50f), Color.FromHex("#C8D8F0"));
         defend.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, -20f), new Vector2(140f, 50f));
         defend.Click += GameModel.SetPlayerDefend;
 
@@ -128,7 +134,7 @@ public static class LocationHud
         warning.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(360f, 56f));
         var warningText = Ui.Label(warning, "Text", "Not enough gold!", 30f);
         warningText.Rect.Fill();
-        return minimap.Entity;
+        return new Screen(game.Entity, orders.Entity, attack.Rect, minimap.Entity);
     }
 
     private static void StrengthBar(Component parent, string barName, string textName, string caption, Color color, Vector2 anchor, Vector2 at)

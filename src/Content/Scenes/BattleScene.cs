@@ -46,7 +46,6 @@ public static class BattleScene
         // the castle templates stand on their own sides of the field
         world.Templates.Spawn(Castles.CastleTemplates.PlayerCastlePath, Vector3.Zero);
         world.Templates.Spawn(Castles.CastleTemplates.EnemyCastlePath, Vector3.Zero);
-        // a level battle brings its own armies (the developer's troops come with it, LevelBattle)
 
         var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.LocalPosition = new Vector3(0f, 24f, -82f);

@@ -17,6 +17,8 @@ public sealed class Figure
     public List<Shape> Body { get; } = new();
     /// <summary>The end of a gun's barrel, a staff's orb or a flamethrower's nozzle.</summary>
     public Entity? Muzzle { get; set; }
+    /// <summary>Light-sabre blades, which take the side's sabre picture.</summary>
+    public List<SpriteRenderer> Sabers { get; } = new();
 }
 
 /// <summary>
@@ -208,6 +210,9 @@ public static class StickFigure
         weapon.Transform.LocalRotation = Grip;
         switch (s.Weapon)
         {
+            case WeaponShape.Sword when CarriesSaber(s):
+                Saber(weapon, f);
+                break;
             case WeaponShape.Sword:
                 Shape.AddLine(weapon, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0.95f, 0f), 0.07f, TeamColors.Blade);
                 Shape.Add(weapon, ShapeKind.Box, new Vector3(0.3f, 0.05f, 0.06f), TeamColors.Iron, new Vector3(0f, 0.06f, 0f));
@@ -229,6 +234,26 @@ public static class StickFigure
                 break;
         }
     }
+
+    /// <summary>The alien swordsmen fight with light sabres.</summary>
+    public static bool CarriesSaber(UnitStats s) => s.Archetype == Archetype.Alien && s.Weapon == WeaponShape.Sword;
+
+    /// <summary>A dark hilt and a glowing blade of two crossed pictures, so it shows from any side.</summary>
+    private static void Saber(Entity weapon, Figure f)
+    {
+        const float length = 1.05f, width = 0.16f; // m
+        Shape.Add(weapon, ShapeKind.Cylinder, new Vector3(0.07f, 0.26f, 0.07f), TeamColors.Gun, new Vector3(0f, 0.02f, 0f));
+        var blade = Art.SaberArt.Blade(TeamColors.Glow.Color);
+        for (int i = 0; i < 2; i++)
+        {
+            var plane = new Entity(weapon.World, "Saber blade", weapon.Transform);
+            plane.Transform.LocalPosition = new Vector3(0f, 0.15f + length * 0.5f, 0f);
+            plane.Transform.LocalRotation = Rotation.Euler(0f, i * 90f, 0f);
+            f.Sabers.Add(SpriteRenderer.Add(plane, blade, new Vector2(width, length), SaberSortingOrder));
+        }
+    }
+
+    private const int SaberSortingOrder = 5; // over the ground pieces
 
     private static void BuildHorse(Entity model, UnitStats s)
     {

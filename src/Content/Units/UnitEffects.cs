@@ -71,8 +71,7 @@ public static class UnitEffects
                 p.Gravity = -2.5f;
                 p.StartSize = 0.3f;
                 p.EndSize = 1.5f;
-                p.StartColor = Color.FromHex("#FFE066");
-                p.EndColor = Color.FromHex("#C2200F").WithAlpha(0f);
+                p.ColorOverLifetime = Gradient.Between(Color.FromHex("#FFE066"), Color.FromHex("#C2200F").WithAlpha(0f));
                 p.MaxParticles = 40;
                 break;
             case WeaponShape.LaserRifle:
@@ -82,8 +81,7 @@ public static class UnitEffects
                 p.ConeAngle = 1.5f;
                 p.StartSize = 0.28f;
                 p.EndSize = 0.2f;
-                p.StartColor = Color.FromHex("#7DF9FF");
-                p.EndColor = Color.FromHex("#2AA8FF").WithAlpha(0.2f);
+                p.ColorOverLifetime = Gradient.Between(Color.FromHex("#7DF9FF"), Color.FromHex("#2AA8FF").WithAlpha(0.2f));
                 p.MaxParticles = 8;
                 break;
             case WeaponShape.Staff:
@@ -93,8 +91,7 @@ public static class UnitEffects
                 p.ConeAngle = 2f;
                 p.StartSize = 0.5f;
                 p.EndSize = 0.35f;
-                p.StartColor = Color.FromHex("#D9A8FF");
-                p.EndColor = Color.FromHex("#8A3CFF").WithAlpha(0.2f);
+                p.ColorOverLifetime = Gradient.Between(Color.FromHex("#D9A8FF"), Color.FromHex("#8A3CFF").WithAlpha(0.2f));
                 p.MaxParticles = 8;
                 break;
             default:
@@ -115,8 +112,7 @@ public static class UnitEffects
                 p.ConeAngle = weapon == WeaponShape.Shotgun ? 8f : 1.5f;
                 p.StartSize = weapon == WeaponShape.Shotgun ? 0.8f : 0.6f;
                 p.EndSize = 0.25f;
-                p.StartColor = Color.FromHex("#FFF3B0");
-                p.EndColor = Color.FromHex("#FF9A2E").WithAlpha(0.4f);
+                p.ColorOverLifetime = Gradient.Between(Color.FromHex("#FFF3B0"), Color.FromHex("#FF9A2E").WithAlpha(0.4f));
                 p.MaxParticles = 12;
                 break;
             }

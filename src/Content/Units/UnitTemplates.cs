@@ -107,12 +107,14 @@ public static class UnitTemplates
         // the side's colour from the scene's colour table, as its ragdoll will wear it
         var colors = root.AddComponent<UnitColors>();
         colors._renderers = figure.Body;
+        colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
         UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
         UnitAttachments.Wire(root, c, s, figure, agent);
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
+        if (s.Archetype == Archetype.Suicide) MakeBomber(root, c);
         return root;
     }
 
@@ -143,6 +145,13 @@ public static class UnitTemplates
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it
         var animator = root.AddComponent<Animator>();
         animator.Controller = UnitClips.WizardController(s);
+    }
+
+    private static void MakeBomber(Entity root, Character c)
+    {
+        var charge = root.AddComponent<ExplodeNearEnemy>();
+        charge._character = c;
+        charge._explosion = Grenade.ExplosionPath;
     }
 
     public static Entity BuildRagdoll(World world, UnitStats s)
@@ -179,6 +188,7 @@ public static class UnitTemplates
 
         var colors = root.AddComponent<UnitColors>();
         colors._renderers = figure.Body;
+        colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
         root.AddComponent<RagdollController>()._forceAddPoint = rb;

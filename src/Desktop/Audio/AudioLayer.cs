@@ -17,18 +17,19 @@ public sealed class AudioLayer : IDesktopLayer
     {
         this.world = world;
         if (!hasWindow) return; // headless runs stay silent
+        if (!world.App.IsDeveloper) AlsaChatter.Silence();
         try
         {
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Info("No audio device: playing without sound");
+                Log.Notice("No audio device: playing without sound");
                 return;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info($"No audio device ({e.Message}): playing without sound");
+            Log.Notice($"No audio device ({e.Message}): playing without sound");
             return;
         }
         backend = new RaylibAudioBackend();

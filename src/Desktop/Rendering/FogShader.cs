@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// Our one shader: vertex colours (lighting is already in them) faded toward the fog
-/// colour by the distance from the camera. The attribute and matrix names are raylib's
+/// Our one shader: vertex colours (lighting is already in them) times the bound texture
+/// (raylib's white one for plain shapes, a picture for sprites and particles), faded toward
+/// the fog colour by the distance from the camera. The attribute and matrix names are raylib's
 /// defaults, so its batch feeds the shader without any set-up of ours.
 /// </summary>
 internal sealed class FogShader : IDisposable
@@ -16,14 +17,17 @@ internal sealed class FogShader : IDisposable
         """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 worldPosition;
+        out vec2 fragTexCoord;
         out vec4 color;
         void main()
         {
             // the batch holds world positions: the view is raylib's modelview matrix
             worldPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
             color = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -33,7 +37,9 @@ internal sealed class FogShader : IDisposable
         """
         #version 330
         in vec3 worldPosition;
+        in vec2 fragTexCoord;
         in vec4 color;
+        uniform sampler2D texture0;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform int fogMode;        // 0 none, 1 linear, 2 exponential, 3 exponential squared
@@ -49,7 +55,8 @@ internal sealed class FogShader : IDisposable
             else if (fogMode == 2) clearness = exp(-fogDensity * dist);
             else if (fogMode == 3) { float d = fogDensity * dist; clearness = exp(-d * d); }
             clearness = clamp(clearness, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color.rgb, clearness), color.a);
+            vec4 texel = texture(texture0, fragTexCoord) * color;
+            finalColor = vec4(mix(fogColor, texel.rgb, clearness), texel.a);
         }
         """;
 

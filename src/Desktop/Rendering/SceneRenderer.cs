@@ -1,6 +1,8 @@
 using System.Numerics;
+using Keepfall.Desktop.Ui;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 using Raylib_cs;
 using EngineCamera = Keepfall.Engine.Rendering.Camera;
 using EngineColor = Keepfall.Engine.Rendering.Color;
@@ -11,7 +13,8 @@ namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world as the main camera sees it: every enabled shape of every active entity
-/// that is inside the view, then the particles, lit on the CPU and fogged by our shader.
+/// that is inside the view, lit on the CPU, then the sprites in their sorted order and the
+/// particles, all fogged by our shader.
 /// Call between BeginDrawing and EndDrawing. Nothing is allocated per frame: the world's
 /// lists are read by index.
 /// </summary>
@@ -20,6 +23,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly TriangleBatch batch;
     private readonly FogShader fog = new();
+    private readonly SpriteTextures textures = new();
+    private readonly SpriteDrawList sprites = new();
+    private readonly Vector3[] quad = new Vector3[4];
+    private readonly Vector2[] uvs = new Vector2[4];
     private ViewVolume view;
     private const float SmallSpherePixels = 16f; // below this a sphere's facets don't show
     private bool toldNoCamera;
@@ -51,12 +58,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         view.Set(camera, near, far, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Clear(camera, settings);
         Raylib.BeginMode3D(raylibCamera);
         lights.Gather(world, settings);
         fog.Begin(settings, raylibCamera.Position);
         DrawShapes(world, eye);
+        BeginBlended();
+        DrawSprites(world, eye);
         DrawParticles(world, camera.Transform);
+        EndBlended();
         fog.End();
         Raylib.EndMode3D();
         DrawInsets(world, camera);
@@ -130,6 +140,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, screenW, screenH);
         Raylib.EndScissorMode();
+    }
+
+    private static void Clear(EngineCamera camera, RenderSettings settings)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRaylib(settings.SkyColor)); break;
+            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(camera.ClearColor)); break;
+            case CameraClearFlags.Depth:
+                // a clear keeps to the colour mask: only depth goes
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClearFlags.Nothing: break;
+        }
     }
 
     private void DrawShapes(World world, Vector3 eye)
@@ -225,13 +251,44 @@ public sealed class SceneRenderer : IDisposable
         else batch.Quad(p3, p2, p1, p0, -face, color, unlit);
     }
 
-    /// <summary>Camera-facing squares at full colour; they do not write depth, so they never cut holes in each other.</summary>
+    /// <summary>
+    /// Sprites and particles blend over the solid scene and over each other: they test depth
+    /// but do not write it (so they never cut holes in each other), and both sides show.
+    /// </summary>
+    private static void BeginBlended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndBlended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // later plain shapes must not keep the last picture bound
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprites(World world, Vector3 eye)
+    {
+        sprites.Gather(world, eye);
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var r = sprites[i];
+            r.GetQuad(quad, uvs);
+            var centre = (quad[0] + quad[2]) * 0.5f;
+            if (!view.Sees(centre, Vector3.Distance(quad[0], quad[2]) * 0.5f)) continue;
+            TexturedQuad(textures.Get(r.Sprite!), quad[0], quad[1], quad[2], quad[3], uvs[0], uvs[1], uvs[2], uvs[3], r.Color);
+        }
+    }
+
+    /// <summary>Camera-facing pictures at full colour, one texture per system.</summary>
     private void DrawParticles(World world, Transform camera)
     {
         var right = camera.Right;
         var up = camera.Up;
-        var facing = -camera.Forward;
-        bool started = false;
         var entities = world.Entities;
         for (int i = 0; i < entities.Count; i++)
         {
@@ -241,12 +298,7 @@ public sealed class SceneRenderer : IDisposable
             for (int k = 0; k < components.Count; k++)
             {
                 if (components[k] is not ParticleSystem system || !system.Enabled || !system.IsAlive || system.Count == 0) continue;
-                if (!started)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.DisableDepthMask();
-                    started = true;
-                }
+                var texture = textures.Get(system.Sprite);
                 var particles = system.Particles;
                 for (int p = 0; p < particles.Length; p++)
                 {
@@ -256,14 +308,38 @@ public sealed class SceneRenderer : IDisposable
                     var r = right * half;
                     var u = up * half;
                     var c = particle.Position;
-                    batch.Quad(c - r - u, c - r + u, c + r + u, c + r - u, facing, system.ColorOf(particle), unlit: true);
+                    TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
+                        new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
                 }
             }
         }
-        if (!started) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
+
+    /// <summary>Corners in engine space; z is negated into raylib's, as the triangle batch does.</summary>
+    private static void TexturedQuad(Texture2D texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d,
+        Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EngineColor color)
+    {
+        var rl = ToRaylibWithAlpha(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Rlgl.TexCoord2f(ua.X, ua.Y);
+        Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+        Rlgl.TexCoord2f(ub.X, ub.Y);
+        Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+        Rlgl.TexCoord2f(uc.X, uc.Y);
+        Rlgl.Vertex3f(c.X, c.Y, -c.Z);
+        Rlgl.TexCoord2f(ud.X, ud.Y);
+        Rlgl.Vertex3f(d.X, d.Y, -d.Z);
+        Rlgl.End();
+    }
+
+    private static RlColor ToRaylibWithAlpha(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     private static RlColor ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -271,5 +347,9 @@ public sealed class SceneRenderer : IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)255);
 
-    public void Dispose() => fog.Dispose();
+    public void Dispose()
+    {
+        textures.Dispose();
+        fog.Dispose();
+    }
 }

@@ -20,6 +20,31 @@ internal static class FontFile
         return IsCollection(data) ? ExtractFace(data, faceIndex) : data;
     }
 
+    /// <summary>
+    /// Whether the bytes are a whole TrueType or OpenType font: a known signature and every
+    /// table inside the file. The native loader trusts both and reads past the end of a
+    /// truncated file (a crash, or every text blank).
+    /// </summary>
+    internal static bool LooksWhole(byte[] d)
+    {
+        if (d.Length < 12) return false;
+        uint version = U32(d, 0);
+        // 1.0 TrueType, "OTTO" (CFF), "true" (old Apple TrueType)
+        if (version is not (0x00010000u or 0x4F54544Fu or 0x74727565u)) return false;
+        int tables = U16(d, 4);
+        if (tables == 0 || 12 + 16L * tables > d.Length) return false;
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + 16 * i;
+            long offset = U32(d, rec + 8), length = U32(d, rec + 12);
+            if (offset + length > d.Length) return false;
+            tags.Add(System.Text.Encoding.ASCII.GetString(d, rec, 4));
+        }
+        bool outlines = tags.Contains("glyf") && tags.Contains("loca") || tags.Contains("CFF ");
+        return outlines && tags.Contains("cmap") && tags.Contains("head") && tags.Contains("hhea") && tags.Contains("hmtx");
+    }
+
     private static bool IsCollection(byte[] d) => d.Length >= 12 && d[0] == 't' && d[1] == 't' && d[2] == 'c' && d[3] == 'f';
 
     /// <summary>A stand-alone font of one face: its table directory and the tables it points at, offsets rewritten.</summary>

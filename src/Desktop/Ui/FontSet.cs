@@ -17,6 +17,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private const int BaseSize = 48;       // px of the glyph atlas; text scales from it
     private const int MaxFallbacks = 3;
     private const int MaxReloads = 40;      // beyond this, new characters stay as they are
+    private const string DefaultPattern = "sans-serif";
 
     private sealed record Face(FontMatch Match, Font Font);
 
@@ -28,6 +29,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private readonly Dictionary<string, byte[]?> files = new();
     private readonly List<Face> faces = new();
     private bool usingDefault;
+    private bool warnedPreferred;
     private bool describedFonts;
     private int reloads;
 
@@ -60,11 +62,14 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private void Rebuild()
     {
         Unload();
-        var main = preferred == null ? FontFinder.Match("sans-serif")
-            : File.Exists(preferred) ? FontFinder.Query(preferred) ?? new FontMatch(preferred, 0, new[] { (0, 0x10FFFF) })
-            : FontFinder.Match(preferred);
-        if (preferred != null && main == null) Log.Warning($"Font '{preferred}' not found; looking for another");
-        main ??= preferred != null ? FontFinder.Match("sans-serif") : null;
+        FontMatch? main = null;
+        if (preferred != null)
+        {
+            main = PreferredFont(preferred, out var refusal);
+            if (refusal != null && !warnedPreferred) Log.Warning(refusal);
+            warnedPreferred |= refusal != null;
+        }
+        main ??= FontFinder.Match(DefaultPattern);
         if (main == null)
         {
             UseDefault();
@@ -102,12 +107,37 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// The font a setting names (a file or a fontconfig pattern), or null with the reason, when
+    /// it is not there or not a font that loads safely; the caller then takes the default.
+    /// </summary>
+    internal static FontMatch? PreferredFont(string preferred, out string? refusal)
+    {
+        refusal = null;
+        if (!File.Exists(preferred))
+        {
+            var match = FontFinder.Match(preferred);
+            if (match == null) refusal = $"Font '{preferred}' not found; using the default font";
+            return match;
+        }
+        // fontconfig reads the font the way the loader will; a file it cannot read is not handed on
+        var query = FontFinder.Query(preferred);
+        var bytes = query == null ? null : FontFile.Read(query.File, query.Index);
+        if (query == null || bytes == null || !FontFile.LooksWhole(bytes))
+        {
+            refusal = $"Font file '{preferred}' is damaged or not a font; using the default font";
+            return null;
+        }
+        return query;
+    }
+
     private Font? LoadFace(FontMatch m, int[] codepoints)
     {
         var key = m.File + "#" + m.Index;
         if (!files.TryGetValue(key, out var bytes)) files[key] = bytes = FontFile.Read(m.File, m.Index);
-        if (bytes == null)
+        if (bytes == null || !FontFile.LooksWhole(bytes))
         {
+            files[key] = null;
             Log.Warning($"Could not read the font {m.File}");
             return null;
         }

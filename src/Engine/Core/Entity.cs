@@ -21,6 +21,8 @@ public sealed class Entity
     public int Layer { get; set; }
     public Transform Transform { get; }
     internal long Order { get; }
+    /// <summary>The world-issued id: the entity's place in the world's creation order, never reused.</summary>
+    public long Id => Order;
     internal bool DestroyPending { get; set; }
 
     /// <summary>False once the entity has been removed at the end of a frame; reading a dead entity never throws.</summary>

@@ -1,28 +1,38 @@
 namespace Keepfall.Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// How much a line matters, lowest first. Info is the developer's detail (the game's own debug
+/// lines); Notice is what a player needs to read; warnings and errors always show.
+/// </summary>
+public enum LogLevel { Info, Notice, Warning, Error }
 
 /// <summary>
 /// The one debug log. The desktop prints it; tests capture it line by line, per thread,
-/// so tests running side by side do not see each other's lines.
+/// so tests running side by side do not see each other's lines. A capture keeps every line;
+/// only the printed terminal is filtered by <see cref="TerminalLevel"/>.
 /// </summary>
 public static class Log
 {
     /// <summary>Where lines go when nothing on this thread captures them.</summary>
     public static Action<LogLevel, string> Sink { get; set; } = (level, line) =>
     {
-        if (level == LogLevel.Info) Console.Out.WriteLine(line);
+        if (level <= LogLevel.Notice) Console.Out.WriteLine(line);
         else Console.Error.WriteLine(line);
     };
+
+    /// <summary>Lines below this level are not passed to <see cref="Sink"/> (captures still get them).</summary>
+    public static LogLevel TerminalLevel { get; set; } = LogLevel.Info;
 
     [ThreadStatic] private static LogCapture? capture;
 
     public static void Info(string line) => Write(LogLevel.Info, line);
+    public static void Notice(string line) => Write(LogLevel.Notice, line);
     public static void Warning(string line) => Write(LogLevel.Warning, line);
     public static void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>Formats with the invariant culture, whatever the machine's culture is.</summary>
     public static void Info(FormattableString line) => Write(LogLevel.Info, FormattableString.Invariant(line));
+    public static void Notice(FormattableString line) => Write(LogLevel.Notice, FormattableString.Invariant(line));
     public static void Warning(FormattableString line) => Write(LogLevel.Warning, FormattableString.Invariant(line));
     public static void Error(FormattableString line) => Write(LogLevel.Error, FormattableString.Invariant(line));
 
@@ -33,7 +43,7 @@ public static class Log
             capture.Add(level, line);
             if (!capture.Echo) return;
         }
-        Sink(level, line);
+        if (level >= TerminalLevel) Sink(level, line);
     }
 
     /// <summary>Collects this thread's lines until disposed.</summary>

@@ -3,6 +3,7 @@ namespace Keepfall.Engine.Core;
 /// <summary>
 /// Preferences held in memory: the store of tests, and the live copy behind the file store.
 /// A key holds one value of one kind; reading it as another kind gives the default.
+/// A float that is not finite is refused: it could never be saved nor read back.
 /// </summary>
 public class MemoryPrefs : IPrefs
 {
@@ -23,6 +24,11 @@ public class MemoryPrefs : IPrefs
 
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Preference {key} not stored: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite number");
+            return;
+        }
         Remove(key);
         Floats[key] = value;
         Changed();
@@ -44,15 +50,24 @@ public class MemoryPrefs : IPrefs
 
     public void DeleteAll()
     {
-        Ints.Clear();
-        Floats.Clear();
-        Strings.Clear();
+        ClearAll();
         Changed();
     }
 
     public virtual void Save() { }
 
     protected virtual void Changed() { }
+
+    /// <summary>Forgets every value without writing.</summary>
+    protected void ClearAll()
+    {
+        Ints.Clear();
+        Floats.Clear();
+        Strings.Clear();
+    }
+
+    /// <summary>Forgets the key in every kind without writing; true when it was there.</summary>
+    protected bool RemoveKey(string key) => Remove(key);
 
     private bool Remove(string key) => Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key);
 }

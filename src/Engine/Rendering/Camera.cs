@@ -16,6 +16,7 @@ public sealed class Camera : Behaviour
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.55f, 0.7f, 0.9f);
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     /// <summary>Higher depth draws later (on top).</summary>
     public float Depth { get; set; }
     /// <summary>

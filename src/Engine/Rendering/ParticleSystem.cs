@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Engine.Rendering;
 
@@ -17,8 +18,10 @@ public struct Particle
 
 /// <summary>
 /// A simple emitter: a burst at play and/or a steady rate while emitting; particles fly out
-/// in a cone around the entity's up axis (or a sphere), fall with gravity and fade from the
-/// start colour to the end colour. Simulated in scaled time, in world space.
+/// in a cone around the entity's up axis (or a sphere), fall with gravity, grow or shrink
+/// from the start size to the end size and take their colour from the start colour times
+/// the colour over lifetime. Drawn as camera-facing pictures (a soft round dot unless
+/// another sprite is given). Simulated in scaled time, in world space.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -35,8 +38,12 @@ public sealed class ParticleSystem : Behaviour
     public float SpeedJitter { get; set; } = 0.3f;
     public float StartSize { get; set; } = 0.1f;
     public float EndSize { get; set; } = 0.1f;
+    /// <summary>The tint every particle is born with.</summary>
     public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included.</summary>
+    public Gradient ColorOverLifetime { get; set; } = new();
+    /// <summary>What each particle looks like.</summary>
+    public Sprite Sprite { get; set; } = SoftDot;
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 10f;
     /// <summary>Particles released at once when play starts.</summary>
@@ -107,7 +114,16 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying && !Emitting && Count == 0) IsPlaying = false;
     }
 
-    public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life01);
+    public Color ColorOf(in Particle p) => StartColor * ColorOverLifetime.Evaluate(p.Life01);
+
+    /// <summary>White in the middle, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
+    public static readonly Sprite SoftDot = Sprite.Paint("Soft dot", 32, 32, (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f;
+        float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) * 2f);
+        float a = 1f - d * d;
+        return new Color(1f, 1f, 1f, a * a);
+    });
 
     private void Emit()
     {

@@ -20,6 +20,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Off: one canvas unit is one pixel whatever the screen.</summary>
     public bool ScaleWithScreenSize { get; set; } = true;
     public int SortOrder { get; set; }
+    /// <summary>The camera a world-space canvas is seen through; none means the main camera.</summary>
+    public Rendering.Camera? WorldCamera { get; set; }
 
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;

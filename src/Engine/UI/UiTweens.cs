@@ -4,8 +4,8 @@ using Keepfall.Engine.Core;
 namespace Keepfall.Engine.UI;
 
 /// <summary>
-/// Small named animations of a UI element, played by name: "FadeIn", "FadeOut", "Pop" and
-/// "Slide" are there from the start, and a scene can add its own names for any kind
+/// Small named animations of a UI element, played by name: "FadeIn", "FadeOut", "Pop",
+/// "Slide", "Blink" and "Shrink" are there from the start, and a scene can add its own names for any kind
 /// ("ObjectivesUIAppear" as a pop, say). UI tweens run in unscaled time unless told
 /// otherwise, so a paused game's menus still move. A new play replaces the one running.
 /// </summary>
@@ -19,6 +19,8 @@ public sealed class UiTweens : Behaviour
         ["FadeOut"] = new(UiTweenKind.FadeOut, 0.25f, Vector2.Zero, false),
         ["Pop"] = new(UiTweenKind.Pop, 0.25f, Vector2.Zero, false),
         ["Slide"] = new(UiTweenKind.Slide, 0.3f, new Vector2(0f, -60f), false),
+        ["Blink"] = new(UiTweenKind.Blink, 0.4f, Vector2.Zero, false),
+        ["Shrink"] = new(UiTweenKind.Shrink, 0.2f, Vector2.Zero, false),
     };
 
     private Entry? current;
@@ -28,6 +30,13 @@ public sealed class UiTweens : Behaviour
     /// <summary>The name of the tween running, or null.</summary>
     public string? Playing { get; private set; }
     public bool UseScaledTime { get; set; }
+    /// <summary>A tween that starts over each time the element is switched on (an overlay that fades in when shown).</summary>
+    public string? PlayOnEnable { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (PlayOnEnable != null) Play(PlayOnEnable);
+    }
 
     /// <summary>Adds or replaces a named tween. A slide starts at its rest position plus the offset (canvas units).</summary>
     public UiTweens Define(string name, UiTweenKind kind, float duration, Vector2? slideOffset = null, bool deactivateAtEnd = false)
@@ -89,6 +98,13 @@ public sealed class UiTweens : Behaviour
             case UiTweenKind.Pop:
                 float s = t < 0.6f ? 0.6f + 0.5f * (t / 0.6f) : 1.1f - 0.1f * ((t - 0.6f) / 0.4f);
                 Transform.LocalScale = new Vector3(s, s, 1f);
+                break;
+            case UiTweenKind.Blink:
+                Group().Alpha = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
+                break;
+            case UiTweenKind.Shrink:
+                float k = 1f - eased;
+                Transform.LocalScale = new Vector3(k, k, 1f);
                 break;
             case UiTweenKind.Slide:
                 if (slideRest is { } rest) RectTransform.Of(Entity).AnchoredPosition = rest + current.SlideOffset * (1f - eased);

@@ -25,7 +25,17 @@ public class AmbientLightSettings : Behaviour
     {
         var render = RenderSettings.Of(World);
         var camera = Camera.Main(World);
-        if (camera != null) camera.ClearColor = backgroundColor;
+        if (camera != null)
+        {
+            camera.ClearColor = backgroundColor;
+            camera.ClearFlags = _backgroundType switch
+            {
+                CameraClearMode.Skybox => CameraClearFlags.Skybox,
+                CameraClearMode.DepthOnly => CameraClearFlags.Depth,
+                CameraClearMode.Nothing => CameraClearFlags.Nothing,
+                _ => CameraClearFlags.SolidColor,
+            };
+        }
         render.AmbientIntensity = ambientIntensity;
         render.AmbientColor = ambientLight;
         var sun = World.Find(SunName)?.GetComponent<Light>();

@@ -69,8 +69,17 @@ public class CharacterManager : Behaviour
     private Action BuildIdleStep => buildIdle ??= BuildIdle;
     private Action TickBuildQueueStep => tickBuildQueue ??= TickBuildQueue;
 
-    /// <summary>The pointer picture asked for last (the desktop keeps its own cursor).</summary>
-    public Sprite? Cursor { get; private set; }
+    /// <summary>The pointer picture asked for last; the desktop shows it on the pointer.</summary>
+    public Sprite? Cursor
+    {
+        get => cursor;
+        private set
+        {
+            cursor = value;
+            PointerCursor.Of(World).Set(value, Vector2.Zero);
+        }
+    }
+    private Sprite? cursor;
 
     public int SelectedTroopIndex => selectedTroopIndex;
 
@@ -256,19 +265,31 @@ public class CharacterManager : Behaviour
         var gate = PlayerCastleVisuals.Instance?.GatePosPlayer;
         if (gate == null || !gate.Entity.IsAlive)
         {
-            Log.Warning("CharacterManager: no castle gate to train troops at; the troop is lost");
+            Log.Warning("CharacterManager: no castle gate to train troops at; the troop's price is given back");
             ShowSlider(SliderOf(buildingTroopIndex), false);
+            Refund(selectedTroopIndex);
             return;
         }
         var position = gate.Position;
         var unit = World.Templates.Spawn(troops[selectedTroopIndex].deployableTroops, position);
         SpawnEffect(position);
         ShowSlider(SliderOf(buildingTroopIndex), false);
-        if (unit == null) return;
+        if (unit == null)
+        {
+            Refund(selectedTroopIndex);
+            return;
+        }
         if (charactersRoot != null && charactersRoot.IsAlive) unit.Transform.SetParent(charactersRoot.Transform, keepWorld: true);
         unit.Transform.LocalScale *= selectedTroopIndex == 9 ? 1.7f : 2f;
         GameModel.RegisterPlayerUnit(unit.Transform);
         UnitSides.GiveGate(unit, gate); // the player's miners deliver at the gate they came out of
+    }
+
+    // It was paid when queued; a troop that cannot step out must not take the gold with it.
+    private void Refund(int index)
+    {
+        GameModel.gold += troops[index].troopCosts;
+        UpdateTroopButtonColors();
     }
 
     private void PlayReadySound(int index)

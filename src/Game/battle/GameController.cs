@@ -28,7 +28,6 @@ public class GameController : Behaviour
     public const float ResultPanelDelay = 2f;       // s
     public const float ReloadDelay = 5f;            // s after a victory
     public const float NewFeaturesDelay = 0.01f;    // s
-    public const float SpectatorPitch = 36.139f;    // degrees
     public const int NeverSleep = -1;
     public const string NoTroopsTitle = "Tavrinox";
     public const string NoTroopsMessage = "请先增加我方单位! :)";
@@ -48,6 +47,8 @@ public class GameController : Behaviour
     public HealingBuffController? healingBuff;
 
     private Action? goldDisplayStep, endOfBattleCheck, idleStep;
+    // the spectator camera's turn as the scene set it, for the way back from a special mode
+    private Quaternion? spectatorRotation;
 
     /// <summary>Read each frame by look scripts, which turn only while the battle runs.</summary>
     public bool BattleStarted => battleStarted;
@@ -58,6 +59,9 @@ public class GameController : Behaviour
 
     /// <summary>True while the battle runs and has not ended.</summary>
     public bool IsBattleRunning => updateAction == EndCheck;
+
+    // before any start of the scene reads the level: the campaign map may have lent "LEVEL"
+    protected override void Awake() => GameModel.RestoreLevelModeLevel();
 
     protected override void Start()
     {
@@ -125,6 +129,7 @@ public class GameController : Behaviour
         Invoke(nameof(OrderGeneralAttack), GeneralAttackDelay);
         SetCameraControls(true);
         updateAction = EndCheck;
+        GameUI.Instance?.SetPremiumButtonsUsable(true);
     }
 
     /// <summary>
@@ -195,6 +200,7 @@ public class GameController : Behaviour
         GameModel.Level = level;
         Analytics.LogEvent(LevelByTenLine(level, GameModel.AddedFeatures));
         updateAction = Idle;
+        GameUI.Instance?.SetPremiumButtonsUsable(false);
     }
 
     /// <summary>"Level_By10 OLD 10" for level 10: the level's tens, in single precision as they always were.</summary>
@@ -212,6 +218,7 @@ public class GameController : Behaviour
         Invoke(nameof(SetYouLostUI), ResultPanelDelay);
         GameModel.RaiseEnemyArmyWon();
         updateAction = Idle;
+        GameUI.Instance?.SetPremiumButtonsUsable(false);
     }
 
     public void SetVictoryUI()
@@ -266,7 +273,10 @@ public class GameController : Behaviour
         {
             var unit = troops[i];
             troops.RemoveAt(i);
-            if (unit != null) Destroy(unit.Entity);
+            if (unit == null) continue;
+            // out of the side's lists too: they count against the allies' cap of the battle
+            GameModel.UnregisterPlayerUnit(unit);
+            Destroy(unit.Entity);
         }
         FormationButtonsVisuals.Instance?.RestartButtons();
         GameModel.ResetStartingGold();
@@ -279,6 +289,7 @@ public class GameController : Behaviour
     {
         if (!IsBattleRunning) return;
         Log.Info("OnButtonPremiumMode " + mode);
+        if (!GameModel.specialModeActive) RememberSpectatorRotation();
         switch (mode)
         {
             case SpecialMode.RPGMode:
@@ -314,11 +325,19 @@ public class GameController : Behaviour
         if (camera != null)
         {
             var t = camera.Transform;
-            t.LocalRotation = Rotation.Euler(SpectatorPitch, 0f, 0f);
+            if (spectatorRotation is { } turn) t.LocalRotation = turn;
             var start = CameraAspect.CameraStartPos;
             t.LocalPosition = new Vector3(t.LocalPosition.X, start.Y, start.Z);
         }
         if (healingBuff != null && healingBuff.IsAlive) Destroy(healingBuff);
+    }
+
+    // The spectator rig only pans, so the turn the camera has on the way into a mode is the
+    // scene's own; the first-person modes tilt it, and the way back puts that turn back.
+    private void RememberSpectatorRotation()
+    {
+        var camera = Camera.Main(World);
+        if (camera != null) spectatorRotation = camera.Transform.LocalRotation;
     }
 
     private static void SetMode(Entity? mode, bool on)

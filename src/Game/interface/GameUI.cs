@@ -13,6 +13,7 @@ public class GameUI : Behaviour
 {
     public const string LevelPrefix = "关卡 ";
     public const int HideLevelFrom = 40;
+    public const float UnusablePremiumAlpha = 0.7f;
 
     /// <summary>The HUD of the running scene, set when it starts.</summary>
     public static GameUI? Instance;
@@ -107,6 +108,19 @@ public class GameUI : Behaviour
     public void SetBlackLoadingTemp() => Show(_blackLoadingTemp, true);
 
     public void ActivatePremiumButtons() => Show(_premiumButtons, true);
+
+    /// <summary>
+    /// The special-mode buttons show from the start, but act only while the battle runs:
+    /// before play and after its end they are greyed and take no press.
+    /// </summary>
+    public void SetPremiumButtonsUsable(bool usable)
+    {
+        if (_premiumButtons == null || !_premiumButtons.IsAlive) return;
+        var group = _premiumButtons.GetComponent<CanvasGroup>() ?? _premiumButtons.AddComponent<CanvasGroup>();
+        group.Interactable = usable;
+        // the buttons grey themselves; the pictures on them fade with the panel
+        group.Alpha = usable ? 1f : UnusablePremiumAlpha;
+    }
 
     public void SetSniperMode()
     {

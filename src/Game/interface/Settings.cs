@@ -11,8 +11,9 @@ namespace Keepfall.Game.Interface;
 /// The battle scenes' settings menu (general, music, lighting and camera panels). When the
 /// scene starts it applies the saved camera, brightness, volume and shadow values and shows
 /// them on its controls; the first run stores the scene's own control values as the defaults.
-/// Moving a control afterwards stores and applies its value at once. In a single-player battle
-/// the open menu pauses the battle and the camera rig.
+/// Moving a control afterwards stores and applies its value at once; the general panel's
+/// quality choices are stored but not read back at the next start. In a single-player battle
+/// the open menu pauses the battle and the camera rig, and closing it gives back what it found.
 /// </summary>
 public class Settings : Behaviour
 {
@@ -71,6 +72,10 @@ public class Settings : Behaviour
     public Entity? _greyLoading;
 
     private readonly List<Action> unsubscribe = new();
+    // what opening the menu found, so closing it does not resume a battle the pause panel holds
+    private float timeScaleBeforeOpen = 1f;
+    private bool rigOnBeforeOpen = true;
+    private bool pausedByMenu;
 
     private IPrefs Prefs => World.Prefs;
     private QualitySettings Quality => QualitySettings.Of(World);
@@ -103,8 +108,11 @@ public class Settings : Behaviour
 
     public void openSettingsMenu()
     {
-        if (!multiplayer)
+        if (!multiplayer && !pausedByMenu)
         {
+            pausedByMenu = true;
+            timeScaleBeforeOpen = World.Time.TimeScale;
+            rigOnBeforeOpen = RigEnabled;
             World.Time.TimeScale = 0f;
             SetRigEnabled(false);
         }
@@ -115,10 +123,11 @@ public class Settings : Behaviour
     public void closeSettingsMenu()
     {
         GameSounds.Instance?.PlayButtonSound();
-        if (!multiplayer)
+        if (!multiplayer && pausedByMenu)
         {
-            World.Time.TimeScale = 1f;
-            SetRigEnabled(true);
+            pausedByMenu = false;
+            World.Time.TimeScale = timeScaleBeforeOpen;
+            SetRigEnabled(rigOnBeforeOpen);
         }
         Show(settingsMenuStatic, false);
     }
@@ -171,7 +180,7 @@ public class Settings : Behaviour
         ShowValue(camZoomSpeedSlider, CamController.zoomSpeed);
         CamController.mouseSensitivity = ReadFloat(CamMouseSensitivityKey);
         ShowValue(camMouseSensitivitySlider, CamController.mouseSensitivity);
-        CamController.clampAngle = ReadFloat(CamClampAngleKey);
+        CamController.clampAngle = ReadClampAngle();
         ShowValue(camClampAngleSlider, CamController.clampAngle);
 
         ApplyBrightness(ReadFloat(AmbientLightKey));
@@ -287,6 +296,16 @@ public class Settings : Behaviour
         return 0f;
     }
 
+    // The free camera clamps its pitch to plus and minus this angle, which a negative value
+    // (a hand-edited save) would turn inside out.
+    private float ReadClampAngle()
+    {
+        float v = ReadFloat(CamClampAngleKey);
+        if (v >= 0f) return v;
+        Log.Warning($"Settings: saved '{CamClampAngleKey}' is negative; its size is used");
+        return -v;
+    }
+
     private static void ShowValue(Slider? slider, float value) => slider?.SetValueWithoutNotify(value);
 
     private void ShowOnly(Entity? panel)
@@ -297,12 +316,15 @@ public class Settings : Behaviour
         Show(cameraPanel, panel == cameraPanel);
     }
 
+    // The overlay takes every click until the scene goes, so it shows only once a load is
+    // under way; a scene the game does not have leaves the menu as it was.
     private void LeaveFor(string scene)
     {
         GameSounds.Instance?.PlayButtonSound();
-        Show(_greyLoading, true);
-        World.Scenes.Load(scene);
+        if (World.Scenes.Load(scene)) Show(_greyLoading, true);
     }
+
+    private static bool RigEnabled => Inertia.Instance is { IsAlive: true } rig && rig.Enabled;
 
     private static void SetRigEnabled(bool on)
     {

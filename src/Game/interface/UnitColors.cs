@@ -7,8 +7,9 @@ using Keepfall.Game.State;
 namespace Keepfall.Game.Interface;
 
 /// <summary>
-/// Gives a model's coloured parts the team colour of its side from the scene's colour table:
-/// the computer's colour for the enemy, the saved player colour for everyone else. It repaints
+/// Gives a model's coloured parts the team colour of its side from the scene's colour table
+/// (and its light-sabre blades that colour's sabre picture): the computer's colour for the
+/// enemy, the saved player colour for everyone else. It repaints
 /// at once when the player picks another colour. A scene without a table falls back to the
 /// two side materials the model carries.
 /// </summary>
@@ -21,6 +22,7 @@ public class UnitColors : Behaviour
     private bool isEnemy;
 
     public List<Shape> _renderers = new();
+    public List<SpriteRenderer> _lazerSwordSpriteRenderers = new();
     public Material? _playerMaterial;
     public Material? _enemyMaterial;
 
@@ -44,10 +46,20 @@ public class UnitColors : Behaviour
 
     public void ApplyColor()
     {
+        ApplySaberColor();
         var material = TableMaterial() ?? (isEnemy ? _enemyMaterial : _playerMaterial);
         if (material == null) return;
         foreach (var r in _renderers)
             if (r != null && r.IsAlive) r.Material = material;
+    }
+
+    private void ApplySaberColor()
+    {
+        var table = MaterialsSettings.Instance;
+        if (_lazerSwordSpriteRenderers.Count == 0 || table == null || table.LightSaberSprites.Length == 0) return;
+        var sprite = table.LightSaberSprites[ValidColor(isEnemy ? GameModel.enemyColor : GameModel.PlayerColor, table.LightSaberSprites.Length)];
+        foreach (var r in _lazerSwordSpriteRenderers)
+            if (r != null && r.IsAlive) r.Sprite = sprite;
     }
 
     private Material? TableMaterial()

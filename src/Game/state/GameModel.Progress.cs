@@ -13,12 +13,41 @@ public static partial class GameModel
     public const string EasyModeSetKey = "EASY_MODE_SET";
     public const string AddedFeaturesKey = "ADDED_FEATURES";
     public const string TabShownKey = "TAB_SHOWN";
+    /// <summary>The level mode's level while the campaign map has "LEVEL" holding a zone.</summary>
+    public const string LevelModeLevelKey = "LEVEL_MODE_LEVEL";
 
-    /// <summary>The level of the level mode, and the zone index on the campaign map.</summary>
+    /// <summary>Highest level kept: far past the last army, and far from the integer's end.</summary>
+    public const int MaxLevel = 9999;
+
+    /// <summary>
+    /// The level of the level mode, and the zone index on the campaign map (from 0). Clamped both
+    /// ways: a hand-edited or damaged save must not wrap to a negative level on the next win.
+    /// </summary>
     public static int Level
     {
-        get => ProgressStore.ReadInt(LevelKey, 1);
-        set => ProgressStore.WriteInt(LevelKey, value);
+        get => Math.Clamp(ProgressStore.ReadInt(LevelKey, 1), 0, MaxLevel);
+        set => ProgressStore.WriteInt(LevelKey, Math.Clamp(value, 0, MaxLevel));
+    }
+
+    /// <summary>"LEVEL" was written by the campaign map and holds a zone, not the level mode's level.</summary>
+    public static bool LevelHoldsZone => ProgressStore.Has(LevelModeLevelKey);
+
+    /// <summary>
+    /// The map stores its zone under "LEVEL"; the level mode's level it replaces is kept
+    /// aside the first time, so the campaign never throws away a player's level.
+    /// </summary>
+    public static void SetCampaignZone(int zone)
+    {
+        if (!LevelHoldsZone) ProgressStore.WriteInt(LevelModeLevelKey, Level);
+        Level = zone;
+    }
+
+    /// <summary>A level battle starts: the level kept aside by the map is the level again.</summary>
+    public static void RestoreLevelModeLevel()
+    {
+        if (!LevelHoldsZone) return;
+        Level = ProgressStore.ReadInt(LevelModeLevelKey, 1);
+        ProgressStore.Delete(LevelModeLevelKey);
     }
 
     public static bool TutorialFinished

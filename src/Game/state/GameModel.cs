@@ -89,7 +89,7 @@ public static partial class GameModel
     public static void ChooseLocation(LocationInfo location, int zone, int index)
     {
         LocationInfo = location;
-        Level = zone;
+        SetCampaignZone(zone);
         locationIndex = index;
     }
 

@@ -44,5 +44,8 @@ public static class GameStatics
         UnitsSelectUI.ResetStatics();
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
+        Network.GameManagerMultiplayer.ResetStatics();
+        MapScreenController.ResetStatics();
+        NotificationWindow.ResetStatics();
     }
 }

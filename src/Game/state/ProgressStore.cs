@@ -21,6 +21,10 @@ internal static class ProgressStore
     public static int ReadInt(string key, int defaultValue) => Prefs?.GetInt(key, defaultValue) ?? defaultValue;
 
     /// <summary>True only for a stored 1: any other integer reads as false.</summary>
+    public static bool Has(string key) => Prefs?.HasKey(key) ?? false;
+
+    public static void Delete(string key) => Prefs?.DeleteKey(key);
+
     public static bool ReadBool(string key, bool defaultValue) => ReadInt(key, defaultValue ? 1 : 0) == 1;
 
     public static void WriteBool(string key, bool value) => WriteInt(key, value ? 1 : 0);

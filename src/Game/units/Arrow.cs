@@ -8,8 +8,9 @@ namespace Keepfall.Game.Units;
 
 /// <summary>
 /// A shot arrow after its launch push: it flies under physics, sticks in (or breaks on) the
-/// first enemy it touches, ends on the ground, and may take lives from every opposing unit
-/// around where it lands. Its shooter already hurts the target, so a plain arrow deals nothing.
+/// first unit of the other side it touches, ends on the ground, and may take lives from every
+/// opposing unit around where it lands. Its shooter already hurts the target, so a plain arrow
+/// deals nothing.
 /// </summary>
 public class Arrow : Behaviour, ITriggerHandler
 {
@@ -44,7 +45,7 @@ public class Arrow : Behaviour, ITriggerHandler
     {
         if (hasHit || ended || other == null || !other.IsAlive) return;
         var hit = other.Entity;
-        if (hit.CompareTag(EnemyTag) && hit != arrowOwner)
+        if (hit != arrowOwner && IsOpponent(hit))
         {
             var body = GetComponent<Rigidbody>();
             if (body != null)
@@ -70,6 +71,16 @@ public class Arrow : Behaviour, ITriggerHandler
         {
             End();
         }
+    }
+
+    // A unit's side is its behaviour's mark; an object without one (a prop standing in for a
+    // unit) counts as the enemy's by its tag. An enemy arrow stops in the player's side,
+    // allies included, and passes its own comrades by.
+    private bool IsOpponent(Entity hit)
+    {
+        var unit = hit.GetComponent<Character>();
+        if (unit != null && unit.IsAlive) return unit.IsEnemy() != IsEnemy;
+        return hit.CompareTag(EnemyTag) && !IsEnemy;
     }
 
     private void End()

@@ -4,7 +4,11 @@ using Keepfall.Game.State;
 
 namespace Keepfall.Game.Units;
 
-/// <summary>A suicide unit's charge: once its target comes close it blows up, hurting the player's troops around it, and dies.</summary>
+/// <summary>
+/// A suicide unit's charge: once its target comes close it blows up, hurting the other side's
+/// units around it, and dies. The computer's bombers hurt the player's own troops (allies are
+/// in no list the blast walks); a bomber of the player's side hurts the computer's units.
+/// </summary>
 public class ExplodeNearEnemy : Behaviour
 {
     public const float TriggerDistance = 6f;   // m
@@ -32,7 +36,7 @@ public class ExplodeNearEnemy : Behaviour
         exploded = true;
         var at = Transform.Position;
         if (!string.IsNullOrEmpty(_explosion)) World.Templates.Spawn(_explosion, at);
-        var troops = GameModel.PlayerTroops;
+        var troops = _character != null && _character.IsEnemy() ? GameModel.PlayerTroops : GameModel.enemyUnits;
         for (int i = 0; i < troops.Count; i++)
         {
             var t = troops[i];

@@ -20,8 +20,13 @@ public class FPSRocket : Behaviour
     public const float HealthBarReach = 2f;  // m
     public const string ExplosionPath = "Game/Explosion2";
     public const string BloodPath = "Game/BloodRedDarker";
+    // One fired over the heads of both armies would fly on for ever; by then it is 150 m out,
+    // beyond either castle from anywhere the camera can be.
+    public const float Lifetime = 15f;       // s
 
     private bool exploded;
+
+    protected override void Start() => Destroy(Entity, Lifetime);
 
     protected override void Update()
     {

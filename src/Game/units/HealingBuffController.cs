@@ -33,6 +33,9 @@ public class HealingBuffController : Behaviour
     /// <summary>Seconds since the primary pointer button last went down.</summary>
     public float pressTimer;
 
+    // A press a HUD widget took (the way back, a stance button) is that widget's, not a tap on the field.
+    private bool pressTakenByUi;
+
     protected override void Start() => ShowGlow(true);
 
     protected override void Update()
@@ -47,8 +50,12 @@ public class HealingBuffController : Behaviour
         if (slider != null) slider.Value = charge;
 
         pressTimer += dt;
-        if (GameInput.GetMouseButtonDown(0)) pressTimer = 0f;
-        if (!GameInput.GetMouseButtonUp(0) || !(pressTimer < TapTime)) return;
+        if (GameInput.GetMouseButtonDown(0))
+        {
+            pressTimer = 0f;
+            pressTakenByUi = GameInput.IsPointerOverUI;
+        }
+        if (!GameInput.GetMouseButtonUp(0) || !(pressTimer < TapTime) || pressTakenByUi) return;
         var pointer = GameInput.MousePosition;
         if (InCorner(pointer) || !(charge > Full)) return;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Engine.Tests.Core;
@@ -7,10 +8,14 @@ public sealed class PrefsTests : IDisposable
     private readonly string dir = Path.Combine(Path.GetTempPath(), "keepfall-prefs-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(dir, FilePrefs.FileName);
 
+    public PrefsTests() => Directory.CreateDirectory(dir);
+
     public void Dispose()
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
+
+    private string[] Aside() => Directory.GetFiles(dir, FilePrefs.FileName + ".corrupt-*");
 
     [Fact]
     public void ValuesSurviveAReloadAndKindsStayApart()
@@ -45,11 +50,10 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"LEVEL\": \"seven\"}}")]
+    [InlineData("{\"ints\": {\"LEVEL\": 7")]
     [InlineData("")]
-    public void UnreadableFileIsMovedAsideAndDefaultsAreServed(string content)
+    public void FileThatIsNotJsonIsMovedAsideAndDefaultsAreServed(string content)
     {
-        Directory.CreateDirectory(dir);
         File.WriteAllText(FilePath, content);
         using var log = Log.Capture();
         var prefs = new FilePrefs(FilePath);
@@ -57,25 +61,156 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, prefs.GetInt("LEVEL", 1));
         Assert.Single(log.Lines);
         Assert.Contains("moved to", log.Lines[0]);
-        var aside = Directory.GetFiles(dir, FilePrefs.FileName + ".corrupt-*");
-        Assert.Single(aside);
-        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
 
         prefs.SetInt("LEVEL", 2);
         Assert.Equal(2, new FilePrefs(FilePath).GetInt("LEVEL", 1));
     }
 
-    [Fact]
-    public void FailedWriteLogsAndKeepsTheValueInMemory()
+    // Each file holds LEVEL 7 and one thing that does not read well: the rest is kept,
+    // the bad key falls back to its default, one line names it, the original stays beside.
+    [Theory]
+    [InlineData("{\"ints\":{\"LEVEL\":3,\"LEVEL\":7}}", "\"LEVEL\" repeated")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"ints\":{\"PLAYER_COLOR\":2}}", "section \"ints\" repeated")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"floats\":{\"volume\":1e39}}", "floats.volume")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"floats\":{\"volume\":-1e39}}", "floats.volume")]
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"PLAYER_COLOR\":\"two\"}}", "ints.PLAYER_COLOR")]
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"PLAYER_COLOR\":4294967296}}", "ints.PLAYER_COLOR")]
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"PLAYER_COLOR\":null}}", "ints.PLAYER_COLOR")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"strings\":{\"name\":5}}", "strings.name")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"floats\":[0.5]}", "section \"floats\"")]
+    public void ValuesThatReadWellAreKeptAndOnlyTheBadOnesDropped(string content, string named)
     {
-        Directory.CreateDirectory(dir);
-        // a directory where the file should be makes every write fail
-        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(FilePath, content);
         using var log = Log.Capture();
         var prefs = new FilePrefs(FilePath);
-        prefs.SetInt("LEVEL", 4);
-        Assert.Equal(4, prefs.GetInt("LEVEL"));
-        Assert.True(log.Contains("could not be written"));
+
+        Assert.Equal(7, prefs.GetInt("LEVEL", 1));
+        Assert.Equal(0.8f, prefs.GetFloat("volume", 0.8f));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(named, line);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+
+        // the cleaned file reads back without a word, and saving goes on
+        prefs.SetInt("LEVEL", 8);
+        using var quiet = Log.Capture();
+        Assert.Equal(8, new FilePrefs(FilePath).GetInt("LEVEL", 1));
+        Assert.Empty(quiet.Lines);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void NonFiniteFloatIsRefusedAndSavingGoesOn(float value)
+    {
+        var prefs = new FilePrefs(FilePath);
+        prefs.SetFloat("volume", 0.5f);
+        using var log = Log.Capture();
+        prefs.SetFloat("volume", value);
+        prefs.SetInt("LEVEL", 5);
+
+        Assert.Single(log.Lines);
+        Assert.Contains("not a finite number", log.Lines[0]);
+        var again = new FilePrefs(FilePath);
+        Assert.Equal(0.5f, again.GetFloat("volume"));
+        Assert.Equal(5, again.GetInt("LEVEL"));
+    }
+
+    public enum Unreadable { IoError, Fifo, Folder }
+
+    // A file out of reach is not a damaged file: it is neither moved nor written over.
+    [Theory]
+    [InlineData(Unreadable.IoError)]
+    [InlineData(Unreadable.Fifo)]
+    [InlineData(Unreadable.Folder)]
+    public void FileThatCannotBeReadIsLeftAloneAndTheGameRunsInMemory(Unreadable kind)
+    {
+        switch (kind)
+        {
+            case Unreadable.IoError:
+                // reading this link's target at offset 0 fails with an I/O error, even as root
+                File.CreateSymbolicLink(FilePath, "/proc/self/mem");
+                break;
+            case Unreadable.Fifo:
+                using (var mk = Process.Start("mkfifo", FilePath)) mk.WaitForExit();
+                break;
+            case Unreadable.Folder:
+                Directory.CreateDirectory(FilePath);
+                break;
+        }
+        // on a thread of its own, bounded: a loader that opens the FIFO waits for ever for a writer
+        FilePrefs? prefs = null;
+        IReadOnlyList<string> lines = Array.Empty<string>();
+        var load = new Thread(() =>
+        {
+            using var log = Log.Capture();
+            prefs = new FilePrefs(FilePath);
+            prefs.SetInt("LEVEL", 4);
+            prefs.SetInt("LEVEL", 5);
+            lines = log.Lines;
+        }) { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(10)), "loading hung");
+
+        Assert.NotNull(prefs);
+        Assert.Equal(5, prefs.GetInt("LEVEL"));
+        Assert.True(prefs.WritesHeld);
+        var line = Assert.Single(lines);
+        Assert.Contains("leaving the file as it is", line);
+        Assert.Empty(Aside());
+        Assert.False(File.Exists(prefs.TempPath));
+        Assert.Equal(kind switch
+        {
+            Unreadable.IoError => PathKind.File,
+            Unreadable.Fifo => PathKind.Other,
+            _ => PathKind.Directory,
+        }, PathKinds.Of(FilePath));
+        if (kind == Unreadable.IoError) Assert.Equal("/proc/self/mem", new FileInfo(FilePath).LinkTarget);
+    }
+
+    private sealed class StoppedClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public void LeftoverTemporaryFolderIsNamedAndFailuresAreLoggedOnceAMinute()
+    {
+        var clock = new StoppedClock();
+        var prefs = new FilePrefs(FilePath, clock);
+        Directory.CreateDirectory(prefs.TempPath);
+        using var log = Log.Capture();
+
+        for (int i = 0; i < 10; i++) prefs.SetInt("LEVEL", i);
+        var first = Assert.Single(log.Lines);
+        Assert.Contains("could not be written", first);
+        Assert.Contains(FilePrefs.FileName + ".tmp is a folder in the way", first);
+        Assert.Equal(9, prefs.GetInt("LEVEL"));
+
+        clock.Now += TimeSpan.FromSeconds(59);
+        prefs.SetInt("LEVEL", 10);
+        Assert.Single(log.Lines);
+        clock.Now += TimeSpan.FromSeconds(2);
+        prefs.SetInt("LEVEL", 11);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("10 more failed", log.Lines[1]);
+
+        Directory.Delete(prefs.TempPath);
+        prefs.SetInt("LEVEL", 12);
+        Assert.Equal(12, new FilePrefs(FilePath).GetInt("LEVEL"));
+    }
+
+    [Fact]
+    public void PathKindsTellFilesFoldersAndPipesApart()
+    {
+        File.WriteAllText(FilePath, "{}");
+        Assert.Equal(PathKind.File, PathKinds.Of(FilePath));
+        Assert.Equal(PathKind.Directory, PathKinds.Of(dir));
+        Assert.Equal(PathKind.Missing, PathKinds.Of(Path.Combine(dir, "none")));
+        Assert.Equal(PathKind.Missing, PathKinds.Of(Path.Combine(FilePath, "below-a-file")));
+        Assert.Equal(PathKind.Other, PathKinds.Of("/dev/null"));
     }
 
     [Fact]

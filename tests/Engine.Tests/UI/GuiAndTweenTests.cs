@@ -75,4 +75,43 @@ public class GuiAndTweenTests
         f.Steps(20);
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
     }
+
+    [Fact]
+    public void BlinkPeaksAtAQuarterAndShrinkEndsAtNothing()
+    {
+        var f = new UiFixture();
+        var fade = Ui.Panel(f.Canvas, "Fade");
+        var tweens = fade.Entity.AddComponent<UiTweens>();
+        tweens.Define("FadeInBlack", UiTweenKind.Blink, 0.4f);
+        tweens.Play("FadeInBlack");
+        var group = fade.Entity.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        f.Steps(6);    // 0.1 s
+        Assert.InRange(group.Alpha, 0.95f, 1f);
+        f.Steps(20);
+        Assert.Equal(0f, group.Alpha);
+
+        tweens.Play("Shrink");
+        f.Steps(15);
+        Assert.Equal(new Vector3(0f, 0f, 1f), fade.Transform.LocalScale);
+        Assert.Equal(0f, fade.Rect.ScreenRect.Width);
+        Assert.Null(f.System.HitTest(new Vector2(640f, 360f)));   // shrunk away, it no longer takes the pointer
+    }
+
+    [Fact]
+    public void ATweenCanStartOverEachTimeItsElementIsShown()
+    {
+        var f = new UiFixture();
+        var fade = Ui.Panel(f.Canvas, "Fade");
+        var tweens = fade.Entity.AddComponent<UiTweens>();
+        tweens.PlayOnEnable = "FadeIn";
+        fade.Entity.SetActive(false);
+        fade.Entity.SetActive(true);
+        Assert.Equal("FadeIn", tweens.Playing);
+        f.Steps(30);
+        Assert.Null(tweens.Playing);
+        fade.Entity.SetActive(false);
+        fade.Entity.SetActive(true);
+        Assert.Equal(0f, fade.Entity.GetComponent<CanvasGroup>()!.Alpha);
+    }
 }

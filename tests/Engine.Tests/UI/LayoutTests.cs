@@ -156,6 +156,27 @@ public class LayoutTests
         Assert.Empty(f.System.BuildDrawList().Commands);
     }
 
+    [Fact]
+    public void AWorldCanvasIsSeenThroughItsOwnCameraWhenGivenOne()
+    {
+        var f = new UiFixture();
+        var main = new Entity(f.World, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        main.Transform.LocalPosition = new Vector3(3f, 0f, -10f);
+        var own = new Entity(f.World, "Map Camera").AddComponent<Camera>();
+        own.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var canvas = Ui.WorldCanvas(f.World, "Zone", new Vector2(100f, 100f), 0.01f);
+        var picture = Ui.Image(canvas, "Picture");
+        picture.Rect.Fill();
+
+        canvas.WorldCamera = own;
+        f.System.Layout();
+        Assert.Equal(new Vector2(640f, 360f), picture.Rect.ScreenRect.Center, new Near(0.5f));
+
+        canvas.WorldCamera = null;   // the main camera, far to the side, does not see it centred
+        f.System.Layout();
+        Assert.NotEqual(new Vector2(640f, 360f), picture.Rect.ScreenRect.Center, new Near(0.5f));
+    }
+
     private sealed class Near(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

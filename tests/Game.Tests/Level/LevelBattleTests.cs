@@ -278,6 +278,25 @@ public sealed class LevelBattleTests
     }
 
     [Fact]
+    public void ClearedTroopsNoLongerCountAgainstTheAlliesCap()
+    {
+        using var s = new LevelScene(level: 7);
+        for (int i = 0; i <= ArmySpawnPoint.MaxUnits; i++) s.Troop("T" + i);
+        s.Button(LevelHud.ClearButton).Press();
+        s.Step();
+        Assert.Empty(GameModel.playerSideObjects);
+        Assert.Empty(GameModel.playerUnitObjects);
+
+        s.Troop("Kept");
+        var point = new Entity(s.World, "Ally point").AddComponent<AllySpawnPoint>();
+        point._unitType = UnitType.Knight;
+        s.Step();
+        point.SpawnUnit();
+        Assert.Equal(2, GameModel.playerSideObjects.Count(e => e.IsAlive));
+        Assert.Equal(1, point.spawnCount);
+    }
+
+    [Fact]
     public void RestartShowsTheBlackOverlayAndReloads()
     {
         using var s = new LevelScene(level: 3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Content.Powers;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
@@ -98,31 +99,56 @@ public sealed class LevelControllerTests
         Assert.False(c._rocketMode!.ActiveSelf);
     }
 
-    [Fact]
-    public void TheWayBackFromTheRocketModeRestoresTheSpectatorView()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePowerButtonsShowThroughoutButActOnlyWhileTheBattleRuns(bool win)
+    {
+        using var s = new LevelScene();
+        var buttons = new[] { PowerModes.SniperButton, PowerModes.RocketButton, PowerModes.HealingButton }.Select(s.Button).ToList();
+        s.Step();
+        Assert.True(s.Shown(s.Hud._premiumButtons));
+        Assert.All(buttons, b => Assert.False(b.IsInteractable()));
+
+        var troop = s.Troop();
+        s.Play();
+        s.Run(0.5f);
+        Assert.All(buttons, b => Assert.True(b.IsInteractable()));
+
+        if (win) GameModel.enemyUnits.Clear();
+        else GameModel.UnregisterPlayerUnit(troop.Transform);
+        s.Run(1f);
+        Assert.True(s.Shown(s.Hud._premiumButtons));
+        Assert.All(buttons, b => Assert.False(b.IsInteractable()));
+    }
+
+    [Theory]
+    [InlineData(SpecialMode.RPGMode, "Rocket UI Back Button")]
+    [InlineData(SpecialMode.SniperMode, "Sniper UI Back Button")]
+    [InlineData(SpecialMode.HealingMode, PowerModes.HealingBackButton)]
+    public void TheWayBackFromASpecialModeRestoresTheScenesOwnSpectatorView(SpecialMode mode, string back)
     {
         using var s = new LevelScene();
         var c = s.Controller;
         var camera = Camera.Main(s.World)!.Transform;
         var start = CameraAspect.CameraStartPos;
+        var sceneTurn = camera.LocalRotation;
         s.Troop();
         s.Play();
         s.Run(0.5f);
-        c.OnButtonPremiumMode(SpecialMode.RPGMode);
-        Assert.True(c._rocketMode!.ActiveSelf);
-        Assert.True(s.Shown(s.Hud._rocketUI));
+        c.OnButtonPremiumMode(mode);
         camera.LocalPosition = new Vector3(12f, 3f, 4f);
         camera.LocalRotation = Rotation.Euler(5f, 20f, 0f);
 
-        s.Button("Rocket UI Back Button").Press();
-        Assert.False(c._rocketMode.ActiveSelf);
+        s.Button(back).Press();
+        Assert.False(c._rocketMode!.ActiveSelf);
         Assert.False(c._sniperMode!.ActiveSelf);
         Assert.False(GameModel.specialModeActive);
         Assert.True(s.Shown(s.Hud._battleUI));
         Assert.True(s.Shown(s.Hud._premiumButtons));
         Assert.Equal(new Vector3(12f, start.Y, start.Z), camera.LocalPosition);
-        Assert.Equal(36.139f, camera.LocalEulerAngles.X, 3);
-        Assert.Equal(0f, camera.LocalEulerAngles.Y, 3);
+        // the turn the scene gave the camera, not a fixed tilt of another battlefield
+        Assert.True(Rotation.Angle(sceneTurn, camera.LocalRotation) < 0.01f);
     }
 
     [Fact]

@@ -129,6 +129,19 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
+    public void StoredQualityChoicesAreNotReadBackAtTheNextStart()
+    {
+        t.Prefs.SetFloat("camMoveSpeed", 10f);
+        t.Prefs.SetInt("QualityLevel", 3);
+        t.Prefs.SetInt("AntiAliasing", 8);
+        Quality.QualityLevel = 1;
+        Quality.AntiAliasing = 0;
+        var s = Start();
+        Assert.Equal((1, 0), (Quality.QualityLevel, Quality.AntiAliasing));
+        Assert.Equal((1, 0), (s.qualityDropdown!.Value, s.antiAliasingDropdown!.Value));
+    }
+
+    [Fact]
     public void TheDevelopmentResetErasesTheWholeStoreEachStart()
     {
         t.Prefs.SetInt("LEVEL", 7);
@@ -223,29 +236,30 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
-    public void ANotificationsOkResumesTimeWhileTheMenuStaysOpen()
+    public void RestartShowsTheGreyOverlayOnceTheLoadIsUnderWay()
     {
-        var note = t.Entity("Notification").AddComponent<NotificationUI>();
-        note._window = t.Entity("Window");
+        t.World.Scenes.Register(Settings.GameScene, _ => { });
         var s = Start();
-        s.openSettingsMenu();
-
-        note.ShowNotification("Gold found");
-        Assert.Equal(0f, t.World.Time.TimeScale);
-        note.OnButtonOk();
-
-        Assert.Equal(1f, t.World.Time.TimeScale);
-        Assert.True(Settings.settingsMenuStatic!.ActiveSelf);
-    }
-
-    [Fact]
-    public void LeavingForAnotherSceneShowsTheGreyOverlay()
-    {
-        t.World.Scenes.Register("Map", _ => { });
-        var s = Start();
-        s.ButtonBackToMap();
+        s.ButtonRestart();
         Assert.True(s._greyLoading!.ActiveSelf);
         Assert.True(t.World.Scenes.LoadPending);
+    }
+
+    [Theory]
+    [InlineData(-30f, 30f)]
+    [InlineData(45f, 45f)]
+    public void ASavedClampAngleGivesTheFreeCameraABandItCanTurnIn(float saved, float applied)
+    {
+        t.Prefs.SetFloat("camMoveSpeed", 10f);
+        t.Prefs.SetFloat("camClampAngle", saved);
+        Start();
+        Assert.Equal(applied, CamController.clampAngle);
+
+        var cam = t.Entity("Free camera").AddComponent<CamController>();
+        t.Step();
+        CamController.mouseSensitivity = 1000f;
+        cam.RotateCamera(0f, 100f);
+        Assert.Equal(applied, cam.pitch, 3);
     }
 
     private T Widget<T>(string name) where T : Component =>

@@ -140,6 +140,25 @@ public sealed class ArmyManagerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATroopThatCannotStepOutGivesItsPriceBack(bool noGate)
+    {
+        using var f = new ArmyFixture(new[] { 10, 20 }, new[] { 0.5f, 0.5f });
+        if (noGate) f.World.Destroy(f.Gate);
+        else f.Manager.troops[1].deployableTroops = "Test/Missing";
+        GameModel.gold = 50;
+        f.Manager.selectUnit(1);
+        f.Manager.selectUnit(1);
+        Assert.Equal(10, GameModel.gold);
+
+        f.Run(1.1f);
+        Assert.Empty(f.Soldiers);
+        Assert.Equal(50, GameModel.gold);
+        Assert.False(f.Manager.IsTraining);
+    }
+
+    [Theory]
     [InlineData(0f, 1)]          // done on the first frame with time passing
     [InlineData(1f / 60f, 2)]    // left at exactly 0 after one frame: done on the next
     public void TrainingEndsWhenTheTimeLeftFallsBelowZero(float buildTime, int frames)

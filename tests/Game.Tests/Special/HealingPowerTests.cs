@@ -2,6 +2,8 @@ using System.Numerics;
 using Keepfall.Content.Units;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 using Keepfall.Game.Units;
 
 namespace Keepfall.Game.Tests.Special;
@@ -68,6 +70,26 @@ public sealed class HealingPowerTests : IDisposable
         Assert.False(f.Hud.HealthBarGlow.ActiveSelf);
         f.Seconds(0.2f);
         Assert.True(f.Hud.HealthBarGlow.ActiveSelf);
+    }
+
+    [Fact]
+    public void APressOnAHudButtonIsTheButtonsAndSpendsNoHeal()
+    {
+        var near = Hurt(new Vector3(0f, 0f, 1f), TestArmy.Side.Player);
+        var image = Ui.Image(f.Hud, "Back", Color.White, size: new Vector2(200f, 100f));
+        image.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        int clicks = 0;
+        image.Entity.AddComponent<Button>().Click += () => clicks++;
+        f.Step();
+
+        Tap(new Vector2(W / 2f, H / 2f));
+        Assert.Equal(1, clicks);
+        Assert.Equal(1f, power.charge);
+        Assert.Equal(20f, near.lives);
+
+        // beside the button the field takes the tap
+        Tap(new Vector2(W / 2f, H / 2f - 80f));
+        Assert.True(near.lives > 20f);
     }
 
     [Fact]

@@ -41,13 +41,17 @@ public sealed class PlayerRocketTests : IDisposable
     }
 
     [Fact]
-    public void ARocketThatNeverComesLowFliesOn()
+    public void ARocketThatNeverComesLowFliesOnUntilItsLifetimeEnds()
     {
         var rocket = Fire(new Vector3(0f, 20f, 0f), Vector3.UnitZ);
         f.Seconds(5f);
         Assert.True(rocket.IsAlive);
         Assert.Equal(50f, rocket.Transform.Position.Z, 0);
+        f.Seconds(FPSRocket.Lifetime - 5f + 0.1f);
+        Assert.False(rocket.IsAlive);
+        // gone quietly, far out: no blast over nobody
         Assert.Equal(0, Explosions);
+        Assert.Equal(0, f.Plays(SpecialFixture.Boom));
     }
 
     [Fact]

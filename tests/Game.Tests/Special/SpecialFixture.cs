@@ -46,6 +46,8 @@ public sealed class SpecialFixture : IDisposable
         var canvas = Ui.Canvas(World, "HUD", new Vector2(1280f, 720f));
         Hud = canvas.Entity.AddComponent<GameUI>();
         Hud.HealthSlider = Ui.Slider(canvas, "Health Slider", 0f, 1f, 1f);
+        // a display only: taps around it reach the battlefield
+        foreach (var g in Hud.HealthSlider.Entity.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
         Hud.HealthBarGlow = Ui.Element(canvas, "Glow").Entity;
         Hud.HealthBarGlow.SetActive(false);
         Step();

@@ -40,6 +40,20 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal(expected, GameModel.AddedFeatures);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, GameModel.MaxLevel)]
+    [InlineData(GameModel.MaxLevel, GameModel.MaxLevel)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(7, 8)]
+    public void AWinNeverTakesTheLevelOutOfItsRange(int stored, int afterWin)
+    {
+        t.Prefs.SetInt("LEVEL", stored);
+        GameModel.Level = GameModel.Level + 1;  // what a level-mode victory does
+        Assert.Equal(afterWin, t.Prefs.GetInt("LEVEL"));
+        Assert.Equal(afterWin, GameModel.Level);
+    }
+
     [Fact]
     public void BooleansAreStoredAsOneAndZeroUnderTheirKeys()
     {

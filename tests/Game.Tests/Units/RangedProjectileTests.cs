@@ -91,6 +91,29 @@ public sealed class RangedProjectileTests : IDisposable
         Assert.Equal(1, f.World.Entities.Count(e => e.IsAlive && e.Name == "Arrow hit"));
     }
 
+    [Theory]
+    [InlineData(true, TestArmy.Side.Enemy, false)]
+    [InlineData(true, TestArmy.Side.Player, true)]
+    [InlineData(true, TestArmy.Side.Ally, true)]
+    [InlineData(false, TestArmy.Side.Enemy, true)]
+    [InlineData(false, TestArmy.Side.Player, false)]
+    [InlineData(false, TestArmy.Side.Ally, false)]
+    public void AnArrowStopsInTheOtherSideAndPassesItsOwn(bool enemyArrow, TestArmy.Side hitSide, bool stops)
+    {
+        var hit = f.Unit(UnitType.Knight, new Vector3(4f, 0f, 0f), hitSide);
+        hit.lives = 100f;
+        var arrow = HeldArrow(hit.Transform.Position + new Vector3(0f, 1f, 0f), enemy: enemyArrow, splash: true);
+        arrow._splashDamageRadius = 2f;
+        f.Step();
+        f.KeepStill(hit);
+
+        arrow.OnTriggerEnter(hit.GetComponent<Collider>()!);
+        Assert.Equal(stops, arrow.hasHit);
+        Assert.Equal(stops, arrow.Transform.Parent == hit.Transform);
+        // the splash of a stop reaches the side it is meant for; allies are in no list it walks
+        Assert.Equal(stops && hitSide != TestArmy.Side.Ally ? 80f : 100f, hit.lives, 3);
+    }
+
     [Fact]
     public void AnArrowEndsBelowTheGroundAndAtTheLatestAfterItsLifetime()
     {

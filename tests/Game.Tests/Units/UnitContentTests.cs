@@ -66,8 +66,48 @@ public sealed class UnitContentTests : IDisposable
     public static TheoryData<UnitType> OnePerArchetype()
     {
         var data = new TheoryData<UnitType>();
-        foreach (var group in UnitStatsTable.All.GroupBy(s => s.Archetype)) data.Add(group.First().Kind);
+        // a bomber does not swing: it blows up (below)
+        foreach (var group in UnitStatsTable.All.GroupBy(s => s.Archetype).Where(g => g.Key != Archetype.Suicide)) data.Add(group.First().Kind);
         return data;
+    }
+
+    public static TheoryData<UnitType> Bombers()
+    {
+        var data = new TheoryData<UnitType>();
+        foreach (var s in UnitStatsTable.All.Where(s => s.Archetype == Archetype.Suicide)) data.Add(s.Kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Bombers))]
+    public void EverySuicideKindCarriesItsChargeOnItsTemplate(UnitType kind)
+    {
+        var unit = f.World.Templates.Spawn(UnitsRegistry.PrefabPathOf(kind), Vector3.Zero)!;
+        var charge = unit.GetComponent<ExplodeNearEnemy>();
+        Assert.NotNull(charge);
+        Assert.Same(unit.GetComponent<Character>(), charge!._character);
+        Assert.True(f.World.Templates.Has(charge._explosion!));
+    }
+
+    [Theory]
+    [InlineData(TestArmy.Side.Enemy)]
+    [InlineData(TestArmy.Side.Player)]
+    public void ABomberBlowsUpAmongTheOtherSideAndSparesItsOwn(TestArmy.Side side)
+    {
+        var other = side == TestArmy.Side.Enemy ? TestArmy.Side.Player : TestArmy.Side.Enemy;
+        var bomber = f.Unit(UnitType.CircleEnemy, Vector3.Zero, side);
+        var comrade = f.Unit(UnitType.Golem, new Vector3(0f, 0f, -3f), side);
+        var victim = f.Unit(UnitType.Golem, new Vector3(4f, 0f, 0f), other);
+        foreach (var c in new[] { comrade, victim }) c.lives = 1000f;
+        f.Step();
+        f.KeepStill(bomber, comrade, victim);
+        if (side == TestArmy.Side.Enemy) GameModel.SetEnemyAttack();
+        else GameModel.SetPlayerAttack();
+        f.Seconds(1f);
+
+        Assert.False(bomber.IsAlive);
+        Assert.Equal(1000f - ExplodeNearEnemy.Damage, victim.lives, 0);
+        Assert.Equal(1000f, comrade.lives, 3);
     }
 
     [Theory]

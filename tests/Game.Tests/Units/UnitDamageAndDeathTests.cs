@@ -248,5 +248,28 @@ public sealed class UnitDamageAndDeathTests : IDisposable
         Assert.All(skeletons, s => Assert.True(s.GetComponent<Character>()!.IsEnemy()));
     }
 
+    [Theory]
+    [InlineData(TestArmy.Side.Enemy)]
+    [InlineData(TestArmy.Side.Player)]
+    public void SummonedSkeletonsAreOnTheWizardsSideForTheOthersArrows(TestArmy.Side side)
+    {
+        bool enemy = side == TestArmy.Side.Enemy;
+        var wizard = f.Unit(UnitType.Wizard, Vector3.Zero, side);
+        f.Bare(new Vector3(enemy ? -100f : 100f, 0f, 0f), enemy ? TestArmy.Side.Player : TestArmy.Side.Enemy);
+        HUDFPS.fps = 30f;
+        f.Step();
+        f.KeepStill(wizard);
+        f.Seconds(1.2f);
+
+        var skeleton = f.World.Entities.First(e => e.IsAlive && e.GetComponent<Character>()?.UnitType == UnitType.Skeleton);
+        Assert.Equal(enemy, skeleton.CompareTag(Arrow.EnemyTag));
+        // an arrow of the other side stops in it
+        var arrow = f.World.Templates.Spawn(Projectiles.ArrowPath, skeleton.Transform.Position + Vector3.UnitY)!.GetComponent<Arrow>()!;
+        arrow.IsEnemy = !enemy;
+        f.Step();
+        arrow.OnTriggerEnter(skeleton.GetComponent<Engine.Physics.Collider>()!);
+        Assert.True(arrow.hasHit);
+    }
+
     private static float SummonWait(Character wizard) => wizard.newSkeletonsWaitTime;
 }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Keepfall.Content.Hud;
+using Keepfall.Content.Map;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
+using Keepfall.Game.Battle;
+
+namespace Keepfall.Content.Tutorial;
+
+/// <summary>What the first mission's tutorial points at, from the location battle's own scene.</summary>
+public sealed record TutorialTargets(
+    Entity? GameUI,
+    Entity? UnitActions,
+    RectTransform? GoldMinerButton,
+    RectTransform? SoldierButton,
+    RectTransform? AttackButton,
+    Vector3 PlayerCastle,
+    Vector3 EnemyCastle);
+
+/// <summary>
+/// The first mission's tutorial in a location battle: the text panel at the top, the swipe
+/// arrows, a marker over each castle, and an arrow over each of the three buttons the steps
+/// name (hung on the button itself, so it points at it wherever the HUD puts it). Every
+/// location battle carries it; outside the first mission it stays hidden.
+/// </summary>
+public static class TutorialOverlay
+{
+    public const string CanvasName = "Tutorial Canvas";
+    public const int SortOrder = 15;   // over the HUD, under the menus
+    public const string TextPanelName = "Tutorial Text Panel";
+    public const string SwipeRightName = "Tutorial Arrow Swipe Right";
+    public const string SwipeLeftName = "Tutorial Arrow Swipe Left";
+    public const string CastleIconsName = "Tutorial Castle Icons";
+    public const string GoldMinerArrowName = "Tutorial Arrow Gold Miner";
+    public const string SoldierArrowName = "Tutorial Arrow Soldier";
+    public const string AttackArrowName = "Tutorial Arrow Attack";
+    public const float IconHeight = 26f;   // m above a castle's foot
+
+    private static readonly Color StoneTop = Color.FromHex("#5A5048"), StoneBottom = Color.FromHex("#2E2824"), StoneRim = Color.FromHex("#C9A86A");
+
+    public static TutorialController Build(World world, TutorialTargets targets)
+    {
+        var canvas = Ui.Canvas(world, CanvasName, MapArt.Canvas, SortOrder);
+        var tutorial = canvas.Entity.AddComponent<TutorialController>();
+        tutorial._gameUI = targets.GameUI;
+        tutorial._unitActions = targets.UnitActions;
+
+        var panel = Ui.Image(canvas, TextPanelName, Color.White, HudArt.Panel(640, 96, 24f, StoneTop, StoneBottom, StoneRim, 3f), new Vector2(640f, 96f));
+        panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 96f));
+        panel.RaycastTarget = false;
+        var text = Ui.Label(panel, "Text", "", 46f, TextAnchor.MiddleCenter, MapArt.Gold);
+        text.Rect.Fill(8f);
+        text.Outline = true;
+        text.OutlineWidth = 2f;
+        tutorial._tutorialTextPanel = panel.Entity;
+        tutorial._tutorialText = text;
+
+        tutorial._arrowSwipeR = Swipe(canvas, SwipeRightName, right: true);
+        tutorial._arrowSwipeL = Swipe(canvas, SwipeLeftName, right: false);
+        tutorial._castleIcons = CastleIcons(world, targets);
+        tutorial._arrowGoldMiner = ArrowOver(targets.GoldMinerButton, GoldMinerArrowName);
+        tutorial._arrowSoldier = ArrowOver(targets.SoldierButton, SoldierArrowName);
+        tutorial._arrowAttack = ArrowOver(targets.AttackButton, AttackArrowName);
+        return tutorial;
+    }
+
+    private static Entity Swipe(Canvas canvas, string name, bool right)
+    {
+        var arrow = Ui.Image(canvas, name, Color.White, MapArt.Arrow(200, 150, right), new Vector2(200f, 150f));
+        arrow.Rect.Place(new Vector2(0.5f), new Vector2(right ? 260f : -260f, 0f), new Vector2(200f, 150f));
+        arrow.RaycastTarget = false;   // the swipe goes through to the battle
+        arrow.Entity.SetActive(false);
+        return arrow.Entity;
+    }
+
+    private static Entity CastleIcons(World world, TutorialTargets targets)
+    {
+        var icons = new Entity(world, CastleIconsName);
+        Marker(world, icons, "Player Castle Icon", targets.PlayerCastle, Color.FromHex("#2F6FD6"));
+        Marker(world, icons, "Enemy Castle Icon", targets.EnemyCastle, Color.FromHex("#C8322B"));
+        icons.SetActive(false);
+        return icons;
+    }
+
+    private static void Marker(World world, Entity parent, string name, Vector3 castle, Color banner)
+    {
+        var canvas = Ui.WorldCanvas(world, name, new Vector2(120f, 120f), 0.05f, parent.Transform);
+        canvas.Transform.Position = castle + new Vector3(0f, IconHeight, 0f);
+        var shield = Ui.Image(canvas, "Shield", banner, HudArt.Shield(120));
+        shield.Rect.Fill();
+        shield.RaycastTarget = false;
+    }
+
+    /// <summary>A down arrow just above a button, as its child; none when the scene has no such button.</summary>
+    private static Entity? ArrowOver(RectTransform? button, string name)
+    {
+        if (button == null || !button.IsAlive)
+        {
+            Log.Warning($"Tutorial: no button for '{name}'; that step shows its text only");
+            return null;
+        }
+        var size = new Vector2(56f, 70f);
+        var arrow = Ui.Image(button, name, Color.White, MapArt.DownArrow(56, 70), size);
+        arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 8f), size, new Vector2(0.5f, 0f));
+        arrow.RaycastTarget = false;
+        arrow.Entity.SetActive(false);
+        return arrow.Entity;
+    }
+}

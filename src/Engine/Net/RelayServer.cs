@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Keepfall.Engine.Core;
+using LiteNetLib;
+
+namespace Keepfall.Engine.Net;
+
+/// <summary>
+/// Our relay: a host registers a short match code, a joiner names the same code, and the relay
+/// forwards channel 0 between those two peers and no others. Codes are capped in number and
+/// length, each peer's traffic is capped, and a code with no traffic for a while expires.
+/// </summary>
+public sealed class RelayServer : IDisposable
+{
+    internal const byte RoleHost = 1;
+    internal const byte RoleJoin = 2;
+    internal const byte NoticeJoinerArrived = 1;
+    internal const byte NoticeJoinerLeft = 2;
+    internal const byte NoticeDropJoiner = 3;
+
+    public const int MaxCodeLength = 16;
+    public const int MaxCodes = 64;
+    public const int MaxPacketBytes = 64 * 1024;
+    public const int MaxBytesPerSecond = 256 * 1024;
+
+    private sealed class Match(string code, NetPeer host)
+    {
+        public string Code { get; } = code;
+        public NetPeer Host { get; } = host;
+        public NetPeer? Joiner { get; set; }
+        public double LastTraffic { get; set; }
+    }
+
+    private sealed class Meter
+    {
+        public double WindowStart;
+        public long Bytes;
+    }
+
+    private readonly NetManager manager;
+    private readonly EventBasedNetListener listener = new();
+    private readonly Dictionary<string, Match> matches = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Match> byPeer = new();
+    private readonly Dictionary<int, Meter> meters = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+
+    /// <summary>Seconds without traffic before a code is dropped.</summary>
+    public double IdleTimeout { get; set; } = 120.0;
+    public int LocalPort => manager.LocalPort;
+    public int MatchCount => matches.Count;
+
+    private RelayServer()
+    {
+        manager = new NetManager(listener) { ChannelsCount = 2, IPv6Enabled = false, UpdateTime = 10 };
+        listener.ConnectionRequestEvent += OnRequest;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+    }
+
+    /// <summary>Listens on every interface; port 0 picks a free one. Null when the port cannot be had.</summary>
+    public static RelayServer? Start(int port)
+    {
+        var relay = new RelayServer();
+        if (!relay.manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
+        {
+            Log.Error($"Relay could not listen on port {port}");
+            return null;
+        }
+        Log.Warning($"Relay listening on port {relay.LocalPort}");
+        return relay;
+    }
+
+    public static bool IsValidCode(string? code) =>
+        !string.IsNullOrEmpty(code) && code.Length <= MaxCodeLength && code.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+
+    private double Now => clock.Elapsed.TotalSeconds;
+
+    public void Poll()
+    {
+        manager.PollEvents();
+        ExpireIdle();
+    }
+
+    public void Stop() => manager.Stop(true);
+
+    public void Dispose()
+    {
+        if (manager.IsRunning) manager.Stop(false);
+    }
+
+    private void ExpireIdle()
+    {
+        foreach (var m in matches.Values.ToList())
+        {
+            if (Now - m.LastTraffic <= IdleTimeout) continue;
+            Log.Info($"Relay: code {m.Code} expired after {IdleTimeout:0} s without traffic");
+            Close(m, "idle");
+        }
+    }
+
+    private void OnRequest(ConnectionRequest request)
+    {
+        string key, code;
+        byte role;
+        try
+        {
+            var r = new NetReader(request.Data.GetRemainingBytes());
+            key = r.ReadString();
+            role = r.ReadByte();
+            code = r.ReadString();
+        }
+        catch (NetFormatException)
+        {
+            Refuse(request, "bad request");
+            return;
+        }
+        if (key != NetTransport.ConnectionKey) { Refuse(request, "wrong game"); return; }
+        if (!IsValidCode(code)) { Refuse(request, "bad match code"); return; }
+        if (role == RoleHost)
+        {
+            if (matches.ContainsKey(code)) { Refuse(request, "match code in use"); return; }
+            if (matches.Count >= MaxCodes) { Refuse(request, "relay full"); return; }
+            var peer = request.Accept();
+            var m = new Match(code, peer) { LastTraffic = Now };
+            matches[code] = m;
+            byPeer[peer.Id] = m;
+            Log.Info($"Relay: host registered code {code}");
+        }
+        else if (role == RoleJoin)
+        {
+            if (!matches.TryGetValue(code, out var m)) { Refuse(request, "no match with that code"); return; }
+            if (m.Joiner != null) { Refuse(request, "match full"); return; }
+            var peer = request.Accept();
+            m.Joiner = peer;
+            m.LastTraffic = Now;
+            byPeer[peer.Id] = m;
+            m.Host.Send(new[] { NoticeJoinerArrived }, NetTransport.RelayChannel, DeliveryMethod.ReliableOrdered);
+            Log.Info($"Relay: joiner met host on code {code}");
+        }
+        else Refuse(request, "bad request");
+    }
+
+    private static void Refuse(ConnectionRequest request, string why)
+    {
+        Log.Info($"Relay: refused {request.RemoteEndPoint}: {why}");
+        request.Reject(Encoding.UTF8.GetBytes(why));
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        try
+        {
+            if (!byPeer.TryGetValue(peer.Id, out var m)) return;
+            int count = reader.AvailableBytes;
+            if (count > MaxPacketBytes || OverBudget(peer.Id, count))
+            {
+                Log.Warning($"Relay: dropped a peer of code {m.Code}: too much traffic");
+                manager.DisconnectPeer(peer, Encoding.UTF8.GetBytes("too much traffic"));
+                return;
+            }
+            m.LastTraffic = Now;
+            bool fromHost = peer == m.Host;
+            if (channel == NetTransport.RelayChannel)
+            {
+                if (fromHost && count > 0 && reader.PeekByte() == NoticeDropJoiner && m.Joiner != null)
+                {
+                    var joiner = m.Joiner;
+                    Forget(joiner);
+                    m.Joiner = null;
+                    manager.DisconnectPeer(joiner, Encoding.UTF8.GetBytes("dropped by the host"));
+                }
+                return;
+            }
+            if (channel != NetTransport.DataChannel) return;
+            var partner = fromHost ? m.Joiner : m.Host;
+            partner?.Send(reader.GetRemainingBytesSpan(), NetTransport.DataChannel, DeliveryMethod.ReliableOrdered);
+        }
+        finally
+        {
+            reader.Recycle();
+        }
+    }
+
+    private bool OverBudget(int peerId, int bytes)
+    {
+        if (!meters.TryGetValue(peerId, out var meter)) meters[peerId] = meter = new Meter { WindowStart = Now };
+        if (Now - meter.WindowStart >= 1.0)
+        {
+            meter.WindowStart = Now;
+            meter.Bytes = 0;
+        }
+        meter.Bytes += bytes;
+        return meter.Bytes > MaxBytesPerSecond;
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        meters.Remove(peer.Id);
+        if (!byPeer.TryGetValue(peer.Id, out var m)) return;
+        if (peer == m.Host) Close(m, "host left");
+        else if (peer == m.Joiner)
+        {
+            Forget(peer);
+            m.Joiner = null;
+            m.Host.Send(new[] { NoticeJoinerLeft }, NetTransport.RelayChannel, DeliveryMethod.ReliableOrdered);
+        }
+    }
+
+    private void Close(Match m, string why)
+    {
+        matches.Remove(m.Code);
+        Forget(m.Host);
+        if (m.Joiner != null)
+        {
+            Forget(m.Joiner);
+            manager.DisconnectPeer(m.Joiner, Encoding.UTF8.GetBytes(why));
+        }
+        manager.DisconnectPeer(m.Host, Encoding.UTF8.GetBytes(why));
+    }
+
+    private void Forget(NetPeer peer) => byPeer.Remove(peer.Id);
+}
