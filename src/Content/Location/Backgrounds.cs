@@ -12,7 +12,7 @@ namespace Keepfall.Content.Location;
 /// The backgrounds "Backgrounds/Background" + n of every location: the ground and road of the
 /// zone's look, its sky and haze, and scenery laid out from n (hills and woods, palms and
 /// ruins, turning crystals, lava pools), with water that pulses at its shore, lava light that
-/// flickers, and a trigger along the road that clears any scenery dropped on it. The battle
+/// flickers and embers that cool as they rise, and a trigger along the road that clears any scenery dropped on it. The battle
 /// strip between the castles (|z| below <see cref="StripHalfWidth"/>) stays open.
 /// </summary>
 public static class Backgrounds
@@ -281,8 +281,20 @@ public static class Backgrounds
             flicker.minIntensity = 1.2f;
             flicker.maxIntensity = 2.6f;
             flicker.noiseSeed = rng.Range(0f, 100f);
-            new ParticleLook(2.2f, 1.6f, 25f, 0.35f, 0.05f, Color.FromHex("#FFD36B"), Color.FromHex("#8A1E14").WithAlpha(0f),
+            var embers = new ParticleLook(2.2f, 1.6f, 25f, 0.35f, 0.05f, Color.White, Color.White,
                 Gravity: -0.6f, Jitter: 0.6f).Stream(glow, 6f, 40);
+            // the embers cool from white heat through the lava's orange to a dark red as they rise
+            glow.AddComponent<particleColorChanger>().colorChangeList = new[]
+            {
+                new colorChange
+                {
+                    Name = "Embers",
+                    colored_ParticleSystem = new[] { embers },
+                    customer_Gradient = new Gradient(
+                        new[] { new GradientColorKey(Color.FromHex("#FFF4C0"), 0f), new GradientColorKey(look.Accent, 0.4f), new GradientColorKey(Color.FromHex("#5A120C"), 1f) },
+                        new[] { new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.1f), new GradientAlphaKey(0f, 1f) }),
+                },
+            };
         }
     }
 
