@@ -132,6 +132,8 @@ public sealed class OlderUnitTests : IDisposable
         var made = t.World.Entities.Where(e => e.IsAlive && e.Name == "Skeleton").ToList();
         Assert.Equal(skeletons, made.Count);
         Assert.All(made, s => Assert.Equal(1.7f, s.Transform.LocalScale.X, 4));
+        // the player's opponents can find them
+        Assert.Equal(skeletons, GameModel.playerUnitObjects.Count(e => e.Name == "Skeleton"));
     }
 
     [Fact]
