@@ -66,6 +66,27 @@ public sealed class TrainingBarTests
 }
 
 [Collection(GameStaticsCollection.Name)]
+public sealed class LocationCameraTests
+{
+    [Fact]
+    public void ADragPansTheCameraAlongTheFieldAndItStopsBeforeTheEnemyCastle()
+    {
+        using var s = new LocationScene("1_0");
+        s.Run(2f);
+        var camera = Engine.Rendering.Camera.Main(s.World)!.Transform;
+        float start = camera.Position.X;
+        for (int i = 0; i < 6; i++)
+        {
+            s.Input.Drag(new System.Numerics.Vector2(1000f, 300f), new System.Numerics.Vector2(300f, 300f), 20);
+            s.Step(40);
+        }
+        s.Run(2f);
+        Assert.True(camera.Position.X > start + 20f, $"panned from {start} to {camera.Position.X}");
+        Assert.True(camera.Position.X < Content.Castles.CastleTemplates.CastleDistance);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
 public sealed class ComputerEconomyTests
 {
     [Fact]
