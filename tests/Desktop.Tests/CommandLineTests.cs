@@ -37,6 +37,16 @@ public class CommandLineTests
     [InlineData("--data-dir", " ")]
     [InlineData("--data-dir", "\t")]
     [InlineData("--screenshot", " ")]
+    [InlineData("--join", "host;rm")]
+    [InlineData("--join", "1.2.3.4:99999")]
+    [InlineData("--relay-at", "1.2.3.4")]
+    [InlineData("--relay-at", "1.2.3.4:7778")]
+    [InlineData("--code", "ABC")]
+    [InlineData("--relay-at", "1.2.3.4:7778", "--code", "a/b")]
+    [InlineData("--relay-at", "1.2.3.4:7778", "--code", "ABC", "--join", "1.2.3.4")]
+    [InlineData("--relay", "7778", "--host")]
+    [InlineData("--port", "-1")]
+    [InlineData("--port", "9000")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var cl = CommandLine.Parse(args);
@@ -76,5 +86,19 @@ public class CommandLineTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void MatchOptionsAreRead()
+    {
+        Assert.Equal(0, CommandLine.Parse(new[] { "--host", "--port", "0" }).Options.Port);
+        var host = CommandLine.Parse(new[] { "--host", "--relay-at", "127.0.0.1:7778", "--code", "ROOM-1" }).Options;
+        Assert.True(host.Host);
+        Assert.Equal("127.0.0.1:7778", host.RelayAt);
+        Assert.Equal("ROOM-1", host.Code);
+        Assert.True(host.Networked);
+        Assert.Equal("127.0.0.1:9000", CommandLine.Parse(new[] { "--join", "127.0.0.1:9000" }).Options.JoinAddress);
+        Assert.Equal(7778, CommandLine.Parse(new[] { "--relay", "7778" }).Options.RelayPort);
+        Assert.False(CommandLine.Parse(System.Array.Empty<string>()).Options.Networked);
     }
 }

@@ -9,8 +9,8 @@ namespace Keepfall.Content.Battlefield;
 
 /// <summary>
 /// The level mode's part of the battle scene: its controller with the camera rig and mover,
-/// the deployment grid, the sniper and rocket mode objects, and the HUD wired to it. Built
-/// after the camera.
+/// the deployment grid, the sniper and rocket mode objects, the HUD wired to it and the
+/// on-screen camera controls. Built after the camera.
 /// </summary>
 public static class LevelBattle
 {
@@ -26,7 +26,7 @@ public static class LevelBattle
         if (rig != null)
         {
             controller._inertia = rig;
-            controller._moveCamera = rig.GetComponent<MoveCamera>();
+            controller._moveCamera = camera!.GetComponent<MoveCamera>();
         }
         else Log.Warning("The level battle has no camera to steer");
 

@@ -192,10 +192,10 @@ public static class CastleTemplates
     private static void HousePicture(Entity keep)
     {
         var e = new Entity(keep.World, "House picture", keep.Transform);
-        // just proud of the keep's front face (z = 4); turned round so the picture reads from the field
-        e.Transform.LocalPosition = new Vector3(0f, 1.8f, 4.05f);
+        // just proud of the keep's front face (z = 4), above the front wall (7 m); turned round so the picture reads from the field
+        e.Transform.LocalPosition = new Vector3(0f, 3.2f, 4.05f);
         e.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        var picture = SpriteRenderer.Add(e, SceneryArt.Crest(), new Vector2(3.4f, 3.4f));
+        var picture = SpriteRenderer.Add(e, SceneryArt.Crest(), new Vector2(3f, 3f));
         e.AddComponent<SetEnemyHouseGameImage>()._spriteRenderer = picture;
     }
 
@@ -260,15 +260,16 @@ public static class CastleTemplates
         return root;
     }
 
-    /// <summary>A burst of fire and a slower cloud of smoke.</summary>
+    /// <summary>A burst of fire and a slower cloud of smoke; the fire is drawn over the smoke.</summary>
     private static Entity Explosion(World world)
     {
         var root = new Entity(world, "Explosion") { Layer = Layers.IgnoreRaycast };
-        new ParticleLook(0.8f, 9f, 180f, 1.3f, 2.6f,
-            Color.FromHex("#FFD36B"), Color.FromHex("#D2401A").WithAlpha(0f), Gravity: 2f, Jitter: 0.5f).Burst(root, 45);
         var smokeHolder = new Entity(world, "Smoke", root.Transform) { Layer = Layers.IgnoreRaycast };
         new ParticleLook(2.6f, 3f, 180f, 1.6f, 4.5f,
-            Color.FromHex("#6E6A64").WithAlpha(0.8f), Color.FromHex("#4A4743").WithAlpha(0f), Gravity: -1.2f, Jitter: 0.6f).Burst(smokeHolder, 26);
+            Color.FromHex("#6E6A64").WithAlpha(0.8f), Color.FromHex("#4A4743").WithAlpha(0f), Gravity: -1.2f, Jitter: 0.6f, FadeIn: 0.1f).Burst(smokeHolder, 26);
+        var fireHolder = new Entity(world, "Fire", root.Transform) { Layer = Layers.IgnoreRaycast };
+        new ParticleLook(0.8f, 9f, 180f, 1.6f, 2.6f,
+            Color.FromHex("#FF9A2A"), Color.FromHex("#B8240C").WithAlpha(0f), Gravity: 2f, Jitter: 0.5f).Burst(fireHolder, 45);
         root.AddComponent<DeleteParticles>().lifetime = 3f;
         return root;
     }

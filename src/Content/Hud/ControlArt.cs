@@ -58,7 +58,7 @@ internal static class ControlArt
         var q = Vector2.Abs(new Vector2(u, v) - new Vector2(0.5f)) - new Vector2(0.32f);
         float box = MathF.Abs(MathF.Max(q.X, q.Y)) - 0.035f;
         // dashes: every other stretch along the edge is cut out
-        float along = MathF.Abs(q.X) > MathF.Abs(q.Y) ? v : u;
+        float along = MathF.Abs(q.X) < MathF.Abs(q.Y) ? v : u;
         if (((int)MathF.Floor(along * 7f) & 1) == 1) box = 1f;
         return Color.White with { A = Coverage(box * size) };
     }));
@@ -126,7 +126,7 @@ internal static class ControlArt
     {
         var ab = Vector2.Normalize(b - a);
         var ap = p - a;
-        return ap.X * ab.Y - ap.Y * ab.X;
+        return ap.Y * ab.X - ap.X * ab.Y;
     }
 
     private static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);

@@ -23,7 +23,7 @@ public static class TouchControls
     private const float ModeButton = 64f;
     private static readonly Vector2 PadCentre = new(108f, 178f);   // from the lower left, between the unit panel and the hint
     private const float JoystickSize = 112f;
-    private static readonly Vector2 JoystickCentre = new(68f, 200f);  // inside the left tenth, above the mode's Back button
+    private static readonly Vector2 JoystickCentre = new(76f, 336f);  // in the left margin, above the pan buttons
 
     private static readonly Color StoneTop = Color.FromHex("#5A5048"), StoneBottom = Color.FromHex("#2E2824"), StoneRim = Color.FromHex("#C9A86A");
 

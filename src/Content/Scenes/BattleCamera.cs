@@ -28,9 +28,6 @@ public static class BattleCamera
     public const float PanMinX = -34f;                        // m
     public const float PanMaxX = 34f;                         // m
     public const float LimitSmoothingZone = 6f;               // m
-    // The band of the first-person modes, moved down so that at its top (where the camera
-    // sinks to) the flattest tilt of 10 degrees aims at the battle line 60 m ahead.
-    public const float SpecialBandShift = -13f;               // m
     /// <summary>The battle line the drag keeps under the finger: the middle of the field.</summary>
     public const float BattleLineZ = 0f;                      // m
     public const float PanScreenHeight = 720f;                // px the pan is worked out for
@@ -52,13 +49,14 @@ public static class BattleCamera
         aspect.wideScreenPosition = WideOffset;
         aspect.narrowScreenPosition = NarrowOffset;
 
-        var inertia = cam.AddComponent<Inertia>();
-        // the rig moves the root from the start, so the mover's hand-over changes nothing
+        // The battle camera rig is carried by the root and moves it from the start, so every
+        // height it reads is the root's and the mover's hand-over changes nothing.
+        var inertia = rig.AddComponent<Inertia>();
         inertia.refObject = rig;
         inertia._minXPos = Marker(world, MinXName, PanMinX);
         inertia._maxXPos = Marker(world, MaxXName, PanMaxX);
         inertia.limitSmoothingZone = LimitSmoothingZone;
-        inertia.specialBandShift = SpecialBandShift;
+        inertia.specialBandShift = SpecialBandShift();
         inertia.panPerPixel = GroundPerPixel(camera, PanScreenHeight);
         inertia.panScreenHeight = PanScreenHeight;
         inertia.dragSmoothing = DragSmoothing;
@@ -83,6 +81,19 @@ public static class BattleCamera
         float up = -RigStart.Y, ahead = BattleLineZ - RigStart.Z;
         float depth = up * -MathF.Sin(pitch) + ahead * MathF.Cos(pitch);
         return 2f * depth * MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad) / screenHeight;
+    }
+
+    /// <summary>
+    /// Where the first-person modes' height band goes: so that from the start height the
+    /// tilt aims at the battle line, and the view opens on the battle without sinking first.
+    /// </summary>
+    public static float SpecialBandShift()
+    {
+        float aim = MathF.Atan2(RigStart.Y, BattleLineZ - RigStart.Z) * Mathx.Rad2Deg;
+        float t = (aim - Inertia.FlatPitch) / (Inertia.SteepPitch - Inertia.FlatPitch);
+        // the tilt runs from steep at the band's bottom to flat five metres above it
+        float bottom = RigStart.Y - 5f * (1f - t);
+        return bottom - Inertia.SpecialBottom;
     }
 
     private static Entity Marker(World world, string name, float x)

@@ -153,6 +153,13 @@ public static class StickFigure
     private static void AddWeapon(Figure f, UnitStats s)
     {
         var world = f.Model.World;
+        if (CarriesSaber(s))
+        {
+            var hilt = Bone(world, "Weapon", f.HandR, Vector3.Zero);
+            hilt.Transform.LocalRotation = Grip;
+            Saber(hilt, f);
+            return;
+        }
         switch (s.Weapon)
         {
             case WeaponShape.Fists:
@@ -210,9 +217,6 @@ public static class StickFigure
         weapon.Transform.LocalRotation = Grip;
         switch (s.Weapon)
         {
-            case WeaponShape.Sword when CarriesSaber(s):
-                Saber(weapon, f);
-                break;
             case WeaponShape.Sword:
                 Shape.AddLine(weapon, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0.95f, 0f), 0.07f, TeamColors.Blade);
                 Shape.Add(weapon, ShapeKind.Box, new Vector3(0.3f, 0.05f, 0.06f), TeamColors.Iron, new Vector3(0f, 0.06f, 0f));
@@ -235,13 +239,14 @@ public static class StickFigure
         }
     }
 
-    /// <summary>The alien swordsmen fight with light sabres.</summary>
-    public static bool CarriesSaber(UnitStats s) => s.Archetype == Archetype.Alien && s.Weapon == WeaponShape.Sword;
+    /// <summary>The robots and the alien swordsmen fight with light sabres (a robot's still strikes as a punch).</summary>
+    public static bool CarriesSaber(UnitStats s) =>
+        s.Archetype == Archetype.Bot || (s.Archetype == Archetype.Alien && s.Weapon == WeaponShape.Sword);
 
     /// <summary>A dark hilt and a glowing blade of two crossed pictures, so it shows from any side.</summary>
     private static void Saber(Entity weapon, Figure f)
     {
-        const float length = 1.05f, width = 0.16f; // m
+        const float length = 1.05f, width = 0.22f; // m
         Shape.Add(weapon, ShapeKind.Cylinder, new Vector3(0.07f, 0.26f, 0.07f), TeamColors.Gun, new Vector3(0f, 0.02f, 0f));
         var blade = Art.SaberArt.Blade(TeamColors.Glow.Color);
         for (int i = 0; i < 2; i++)

@@ -138,8 +138,9 @@ public static class UnitTemplates
         c.newSkeletonsWaitTime = SummoningPause;
         c._skeletonSpawnPos = Child(root, "Summon point", new Vector3(0f, 0f, 2.2f)).Transform;
         var glow = Child(root, "Summon glow", new Vector3(0f, 0.2f, 2.2f));
-        var p = new ParticleLook(0.8f, 2.5f, 30f, 0.35f, 0.05f,
-            Color.FromHex("#D9A8FF"), Color.FromHex("#6A1BFF").WithAlpha(0f)).Stream(glow, 30f);
+        // a low glow over the summoning ground: about a metre and a half high at most
+        var p = new ParticleLook(0.8f, 1.6f, 30f, 0.35f, 0.05f,
+            Color.FromHex("#D9A8FF"), Color.FromHex("#6A1BFF").WithAlpha(0f), FadeIn: 0.15f).Stream(glow, 30f, 30);
         p.PlayOnAwake = false;
         c.spawnEffect = p;
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
 
 namespace Keepfall.Game.Interface;
@@ -69,8 +70,8 @@ public class Inertia : Behaviour
     public Entity? _maxXPos;
 
     private bool warnedNoLimits;
-    // a root that the rig raised and tilted in a special mode is put back when the mode ends;
-    // the battle controller puts back only the camera
+    // a rig under the camera that was raised and tilted in a special mode is put back when the
+    // mode ends; the battle controller puts back only the camera
     private bool inSpecialMode;
     private Transform? specialPoseOf;
     private Vector3 specialPosePosition;
@@ -260,15 +261,16 @@ public class Inertia : Behaviour
     {
         var target = refObject!.Transform;
         var view = Rotation.Euler(PitchForHeight(target.Position.Y, bottom), 0f, 0f);
-        if (target == Transform || !Transform.IsChildOf(target))
+        var camera = Camera.Main(World)?.Transform;
+        if (camera == null || camera == target || !camera.IsChildOf(target))
         {
             target.LocalRotation = view;
             return;
         }
-        // A root that carries a tilted camera is turned so that the camera looks down by the
+        // A rig that carries a tilted camera is turned so that the camera looks down by the
         // pitch, not by the pitch plus its own tilt.
-        var cameraInRoot = Quaternion.Inverse(target.Rotation) * Transform.Rotation;
-        target.Rotation = Quaternion.Normalize(view * Quaternion.Inverse(cameraInRoot));
+        var cameraInRig = Quaternion.Inverse(target.Rotation) * camera.Rotation;
+        target.Rotation = Quaternion.Normalize(view * Quaternion.Inverse(cameraInRig));
     }
 
     private void TrackSpecialMode()
@@ -279,7 +281,7 @@ public class Inertia : Behaviour
         var target = refObject!.Transform;
         if (now)
         {
-            specialPoseOf = target == Transform ? null : target;
+            specialPoseOf = target == Camera.Main(World)?.Transform ? null : target;
             if (specialPoseOf == null) return;
             specialPosePosition = target.LocalPosition;
             specialPoseRotation = target.LocalRotation;

@@ -88,13 +88,18 @@ public sealed class PrefsKillTests : IDisposable
 
         int last = 0;
         using var ready = new ManualResetEventSlim();
+        using var firstSave = new ManualResetEventSlim();
         using var p = new Process { StartInfo = psi };
         var err = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             if (e.Data == "ready") ready.Set();
-            else if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) Volatile.Write(ref last, n);
+            else if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            {
+                Volatile.Write(ref last, n);
+                firstSave.Set();
+            }
         };
         p.ErrorDataReceived += (_, e) =>
         {
@@ -106,6 +111,9 @@ public sealed class PrefsKillTests : IDisposable
         try
         {
             Assert.True(ready.Wait(StartLimit), "the writer did not start");
+            // on a loaded machine the first save can take longer than the whole random wait;
+            // the kill lands after it, at a random moment of the saves that follow
+            Assert.True(firstSave.Wait(StartLimit), "the writer never saved");
             Thread.Sleep(saving);
         }
         finally

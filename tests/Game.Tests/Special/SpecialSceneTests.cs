@@ -77,10 +77,11 @@ public sealed class SpecialSceneTests : IDisposable
         Assert.Same(launcher, mode.GetComponent<RocketModeController>()!._rocketPos!.Transform.Parent);
         var camera = Camera.Main(s.World)!.Transform;
         var rest = launcher.LocalPosition;
-        float cameraBefore = camera.Position.Y, launcherBefore = launcher.Position.Y;
 
-        Click(PowerModes.RocketShootButton);
+        s.Input.ClickOn(PowerModes.RocketShootButton);
+        s.Step(2);
         var rocket = s.World.Entities.Single(e => e.IsAlive && e.GetComponent<FPSRocket>() != null);
+        float cameraBefore = camera.Position.Y, launcherBefore = launcher.Position.Y;
         s.Run(0.1f);
         Assert.True(camera.Position.Y - cameraBefore > 1f, "the kick lifts the camera");
         // the launcher stays where the rocket left it
