@@ -26,5 +26,7 @@ public static class GameContent
         world.Scenes.Register(Map.MapScene.Name, Map.MapScene.Build);
         Map.MapZoneTemplates.Register(world);
         Map.OutroScenes.Register(world);
+        Match.MatchScene.Register(world);
+        Location.LocationBattle.Register(world);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keepfall.Engine.Net;
 
 namespace Keepfall.Desktop;
 
@@ -17,10 +18,17 @@ public sealed class CommandLine
           --frames N          stop after N frames (N >= 1)
           --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
           --seed N            seed the game's randomness with the integer N
-          --data-dir DIR      keep preferences in DIR
-          --dev               developer mode
-          --host              host a network game (not available yet)
-          --join ADDRESS      join a network game at ADDRESS (not available yet)
+          --data-dir DIR      keep preferences in the folder DIR
+          --location Z_L      start in the battle of campaign location Z_L (for example 0_0)
+          --dev               developer mode (the terminal shows every log line)
+          --host              host a two-player match (on every interface)
+          --port N            the port --host listens on (default 7777; 0 picks a free one)
+          --join ADDRESS[:PORT]
+                              join the match hosted at ADDRESS (default port 7777)
+          --relay-at ADDRESS:PORT --code CODE
+                              meet the other player through a relay by a match code
+                              (with --host: host there; without: join there)
+          --relay PORT        run a relay on PORT (no window) until stopped
           --help              show this text
 
         """;
@@ -54,8 +62,13 @@ public sealed class CommandLine
                 case "--screenshot":
                 case "--data-dir":
                 case "--join":
+                case "--port":
+                case "--relay":
+                case "--relay-at":
+                case "--code":
                 case "--frames":
                 case "--seed":
+                case "--location":
                     if (!TryValue(args, ref i, out var value))
                         return Fail(o, $"{arg} needs a value");
                     var (next, error) = WithValue(o, arg, value);
@@ -67,6 +80,11 @@ public sealed class CommandLine
             }
         }
         if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
+        if (o.Location != null && o.Scene != null) return Fail(o, "--location and --scene cannot be used together");
+        if (o.RelayAt != null && o.JoinAddress != null) return Fail(o, "--join and --relay-at cannot be used together");
+        if ((o.RelayAt == null) != (o.Code == null)) return Fail(o, "--relay-at and --code go together");
+        if (o.Port != NetworkSystem.DefaultPort && (!o.Host || o.RelayAt != null)) return Fail(o, "--port goes with --host (not through a relay)");
+        if (o.RelayPort != null && o.Networked) return Fail(o, "--relay runs a relay only; it takes no match options");
         return new CommandLine(o, null, help: false);
     }
 
@@ -82,7 +100,22 @@ public sealed class CommandLine
             case "--screenshot" when string.IsNullOrWhiteSpace(value):
                 return (o, $"--screenshot needs a file name, not '{value}'");
             case "--screenshot": return (o with { Screenshot = value }, null);
-            case "--join": return (o with { JoinAddress = value }, null);
+            case "--join":
+                if (!NetAddress.TryParse(value, NetworkSystem.DefaultPort, out _, out _)) return (o, $"--join needs ADDRESS or ADDRESS:PORT, not '{value}'");
+                return (o with { JoinAddress = value }, null);
+            case "--relay-at":
+                if (!value.Contains(':') || !NetAddress.TryParse(value, 0, out _, out _)) return (o, $"--relay-at needs ADDRESS:PORT, not '{value}'");
+                return (o with { RelayAt = value }, null);
+            case "--code":
+                if (!RelayServer.IsValidCode(value)) return (o, $"--code needs 1 to {RelayServer.MaxCodeLength} letters, digits or dashes, not '{value}'");
+                return (o with { Code = value }, null);
+            case "--port":
+                if (!TryInt(value, out int port) || port is < 0 or > 65535) return (o, $"--port needs a port number from 0 to 65535, not '{value}'");
+                return (o with { Port = port }, null);
+            case "--relay":
+                if (!TryInt(value, out int relay) || relay is < 0 or > 65535) return (o, $"--relay needs a port number from 0 to 65535, not '{value}'");
+                return (o with { RelayPort = relay }, null);
+            case "--location": return (o with { Location = value }, null);
             case "--frames":
                 if (!TryInt(value, out int frames) || frames < 1) return (o, $"--frames needs a whole number of at least 1, not '{value}'");
                 return (o with { Frames = frames }, null);

@@ -15,7 +15,18 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Where preferences are kept; null for the usual data folder.</summary>
     public string? DataDir { get; init; }
+    /// <summary>A campaign location id ("0_0") whose battle to start in; null for none.</summary>
+    public string? Location { get; init; }
     public bool Developer { get; init; }
     public bool Host { get; init; }
+    /// <summary>The port a host listens on; 0 picks a free one.</summary>
+    public int Port { get; init; } = Keepfall.Engine.Net.NetworkSystem.DefaultPort;
+    /// <summary>"ADDRESS[:PORT]" of the host to join.</summary>
     public string? JoinAddress { get; init; }
+    /// <summary>Run as a relay on this port: no window, no game.</summary>
+    public int? RelayPort { get; init; }
+    /// <summary>"ADDRESS:PORT" of a relay to meet the other player through, by <see cref="Code"/>.</summary>
+    public string? RelayAt { get; init; }
+    public string? Code { get; init; }
+    public bool Networked => Host || JoinAddress != null || RelayAt != null;
 }

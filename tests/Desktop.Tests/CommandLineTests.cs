@@ -32,9 +32,21 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--scene", "--headless")]
     [InlineData("--host", "--join", "1.2.3.4")]
+    [InlineData("--location")]
+    [InlineData("--location", "0_0", "--scene", "Game")]
     [InlineData("--data-dir", " ")]
     [InlineData("--data-dir", "\t")]
     [InlineData("--screenshot", " ")]
+    [InlineData("--join", "host;rm")]
+    [InlineData("--join", "1.2.3.4:99999")]
+    [InlineData("--relay-at", "1.2.3.4")]
+    [InlineData("--relay-at", "1.2.3.4:7778")]
+    [InlineData("--code", "ABC")]
+    [InlineData("--relay-at", "1.2.3.4:7778", "--code", "a/b")]
+    [InlineData("--relay-at", "1.2.3.4:7778", "--code", "ABC", "--join", "1.2.3.4")]
+    [InlineData("--relay", "7778", "--host")]
+    [InlineData("--port", "-1")]
+    [InlineData("--port", "9000")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var cl = CommandLine.Parse(args);
@@ -48,5 +60,45 @@ public class CommandLineTests
         var cl = CommandLine.Parse(new[] { "--help", "--bogus" });
         Assert.True(cl.HelpRequested);
         Assert.Null(cl.Error);
+    }
+
+    [Fact]
+    public void ALocationIsReadAsGiven()
+    {
+        var cl = CommandLine.Parse(new[] { "--location", "2_3", "--headless" });
+        Assert.Null(cl.Error);
+        Assert.Equal("2_3", cl.Options.Location);
+        Assert.Null(cl.Options.Scene);
+    }
+
+    [Theory]
+    [InlineData("9_9")]
+    [InlineData("0_7")]
+    [InlineData("zero")]
+    public void ALocationOutsideTheCampaignExitsWithCodeTwo(string id)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "keepfall-location-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--location", id, "--headless", "--frames", "1", "--data-dir", dir }));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void MatchOptionsAreRead()
+    {
+        Assert.Equal(0, CommandLine.Parse(new[] { "--host", "--port", "0" }).Options.Port);
+        var host = CommandLine.Parse(new[] { "--host", "--relay-at", "127.0.0.1:7778", "--code", "ROOM-1" }).Options;
+        Assert.True(host.Host);
+        Assert.Equal("127.0.0.1:7778", host.RelayAt);
+        Assert.Equal("ROOM-1", host.Code);
+        Assert.True(host.Networked);
+        Assert.Equal("127.0.0.1:9000", CommandLine.Parse(new[] { "--join", "127.0.0.1:9000" }).Options.JoinAddress);
+        Assert.Equal(7778, CommandLine.Parse(new[] { "--relay", "7778" }).Options.RelayPort);
+        Assert.False(CommandLine.Parse(System.Array.Empty<string>()).Options.Networked);
     }
 }

@@ -20,7 +20,7 @@ public static class DesertSpritePieces
     public const int GroundSortingOrder = -1000; // beneath everything else, whatever its x
     public const float FlameFrameTime = 0.09f;   // s
     private static readonly Vector2 FlameSize = new(0.7f, 1.05f); // m
-    private const float GroundBitSize = 1.1f;    // m
+    private const float GroundBitSize = 1.8f;    // m: big enough to read from the battle camera
 
     /// <summary>A torch's fire: a flickering flame picture that faces the camera, and sparks rising from it.</summary>
     public static void AddTorchFlame(Entity fire)

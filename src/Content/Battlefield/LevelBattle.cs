@@ -9,31 +9,24 @@ namespace Keepfall.Content.Battlefield;
 
 /// <summary>
 /// The level mode's part of the battle scene: its controller with the camera rig and mover,
-/// the deployment grid, the sniper and rocket mode objects, and the HUD wired to it. Built
-/// after the camera.
+/// the deployment grid, the sniper and rocket mode objects, the HUD wired to it and the
+/// on-screen camera controls. Built after the camera.
 /// </summary>
 public static class LevelBattle
 {
     public const string ControllerName = "GameController";
     public static readonly Vector3 GridPosition = new(-30f, 0f, -2f); // m: the player's half, before the castle
-    public const float CameraPanLimit = 45f;                          // m either side: each castle stays in view
 
     public static GameController Build(World world)
     {
         var controller = new Entity(world, ControllerName).AddComponent<GameController>();
 
         var camera = Camera.Main(world);
-        if (camera != null)
+        var rig = camera != null ? Scenes.BattleCamera.Build(world, camera) : null;
+        if (rig != null)
         {
-            camera.Entity.AddComponent<CameraAspect>();
-            var rig = camera.Entity.AddComponent<Inertia>();
-            rig.refObject = camera.Entity;
-            rig._minXPos = Marker(world, "Camera min X", -CameraPanLimit);
-            rig._maxXPos = Marker(world, "Camera max X", CameraPanLimit);
-            var mover = camera.Entity.AddComponent<MoveCamera>();
-            mover.inertia = rig;
             controller._inertia = rig;
-            controller._moveCamera = mover;
+            controller._moveCamera = camera!.GetComponent<MoveCamera>();
         }
         else Log.Warning("The level battle has no camera to steer");
 
@@ -44,19 +37,14 @@ public static class LevelBattle
         controller._sniperMode = Mode<SniperModeController>(world, "Sniper Mode");
         controller._rocketMode = Mode<RocketModeController>(world, "Rocket Mode");
 
-        Troops.LevelControls.Build(world, LevelHud.Build(world, controller), grid.GetComponent<FormationButtonsVisuals>()!);
+        var hud = LevelHud.Build(world, controller);
+        var manager = Troops.LevelControls.Build(world, hud, grid.GetComponent<FormationButtonsVisuals>()!);
         Menus.BattleMenus.Build(world);
         Powers.PowerModes.Build(world, controller);
+        TouchControls.Build(world, hud, manager, controller);
         // after the controller, whose start resets the lists the test army is entered in
         if (world.App.IsDeveloper) new Entity(world, "Developer battle start").AddComponent<DeveloperBattleStart>();
         return controller;
-    }
-
-    private static Entity Marker(World world, string name, float x)
-    {
-        var marker = new Entity(world, name);
-        marker.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        return marker;
     }
 
     private static Entity Mode<T>(World world, string name) where T : Behaviour, new()

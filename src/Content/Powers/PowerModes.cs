@@ -154,8 +154,10 @@ public static class PowerModes
         Shape.Add(tube, ShapeKind.Cylinder, new Vector3(0.14f, 0.9f, 0.14f), Tube);
         Shape.Add(launcher, ShapeKind.Box, new Vector3(0.05f, 0.16f, 0.08f), Metal, new Vector3(0f, -0.12f, -0.05f));
         Shape.Add(launcher, ShapeKind.Box, new Vector3(0.1f, 0.08f, 0.12f), Metal, new Vector3(0f, 0.09f, 0.1f));
-        // the muzzle, a little ahead so a new rocket clears the tube
-        var launchPoint = Child(mode, LaunchPointName, new Vector3(0.34f, -0.32f, 1.4f));
+        // the recoil's kick lifts the view, not the launcher, so the rocket is seen leaving it
+        launcher.AddComponent<HeldWeaponKick>();
+        // at the muzzle, a little ahead so a new rocket clears the tube; it moves with the launcher
+        var launchPoint = Child(launcher, LaunchPointName, new Vector3(0f, 0f, 0.6f));
         rocket._rocketPos = launchPoint;
         rocket._rocketPrefab = PowerTemplates.RocketPath;
     }

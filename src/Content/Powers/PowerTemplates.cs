@@ -17,6 +17,7 @@ public static class PowerTemplates
 {
     public const string RocketPath = "Game/PlayerRocket";
     public const float EffectLifetime = 2.5f; // s
+    public const float TrailDelay = 0.12f;    // s: the rocket is clear of the launcher by then
 
     private static readonly Material Body = new("Rocket body", Color.FromHex("#5B6148"));
     private static readonly Material Nose = new("Rocket nose", Color.FromHex("#B8412E"));
@@ -54,6 +55,10 @@ public static class PowerTemplates
         var trail = Child(root, "Trail", new Vector3(0f, 0f, -0.5f));
         new ParticleLook(1.1f, 0.4f, 180f, 0.25f, 0.9f,
             Color.FromHex("#E8E2D6").WithAlpha(0.7f), Color.FromHex("#9C968A").WithAlpha(0f)).Stream(trail, 45f, 64);
+        // smoke puffed inside the tube, a metre from the eye, would cover the bottom of the screen
+        var late = root.AddComponent<ActivateAfterTime>();
+        late._objectToActivate = trail;
+        late._time = TrailDelay;
         root.AddComponent<FPSRocket>();
         return root;
     }

@@ -110,16 +110,17 @@ public static class Projectiles
         return root;
     }
 
-    /// <summary>A fireball with sparks and a smoke cloud that lingers a little longer.</summary>
+    /// <summary>A fireball with sparks and a smoke cloud that lingers a little longer; the fire is drawn over the smoke.</summary>
     public static Entity BuildExplosion(World world)
     {
         var root = new Entity(world, "Explosion") { Layer = Layers.IgnoreRaycast };
-        new ParticleLook(0.55f, 7f, 90f, 0.9f, 0.25f, Color.FromHex("#FFF1A8"), Fading("#E0401A"), Gravity: -1f, Jitter: 0.6f)
-            .Burst(root, 36);
-        new ParticleLook(0.7f, 13f, 70f, 0.14f, 0.05f, Color.FromHex("#FFE27A"), Fading("#FF7A1A"), Gravity: 9f, Jitter: 0.6f)
-            .Burst(Child(root, "Sparks", Vector3.Zero), 24);
-        new ParticleLook(1.6f, 2.6f, 80f, 0.8f, 2.4f, Color.FromHex("#5A544C"), Fading("#8C857A"), Gravity: -1.2f, Jitter: 0.6f)
+        new ParticleLook(1.6f, 2.6f, 80f, 1.1f, 3f, Color.FromHex("#5A544C").WithAlpha(0.85f), Fading("#8C857A"), Gravity: -1.2f, Jitter: 0.6f, FadeIn: 0.15f)
             .Burst(Child(root, "Smoke", new Vector3(0f, 0.4f, 0f)), 18);
+        // soft dots read smaller than the squares they replaced: the fireball starts big and bright
+        new ParticleLook(0.6f, 7f, 90f, 1.6f, 0.5f, Color.FromHex("#FFB23A"), Fading("#C0280C"), Gravity: -1f, Jitter: 0.6f)
+            .Burst(Child(root, "Fire", Vector3.Zero), 36);
+        new ParticleLook(0.7f, 13f, 70f, 0.22f, 0.08f, Color.FromHex("#FFE27A"), Fading("#FF7A1A"), Gravity: 9f, Jitter: 0.6f)
+            .Burst(Child(root, "Sparks", Vector3.Zero), 24);
         root.AddComponent<DeleteParticles>().lifetime = 2f;
         return root;
     }

@@ -13,10 +13,13 @@ public sealed class Figure
     public required Entity Torso { get; init; }
     public required Entity HandL { get; init; }
     public required Entity HandR { get; init; }
+    public required Entity Head { get; init; }
     /// <summary>Shapes in the side's colour.</summary>
     public List<Shape> Body { get; } = new();
     /// <summary>The end of a gun's barrel, a staff's orb or a flamethrower's nozzle.</summary>
     public Entity? Muzzle { get; set; }
+    /// <summary>The cutting part of a sword or axe, which shows blood once it has struck.</summary>
+    public Shape? Blade { get; set; }
     /// <summary>Light-sabre blades, which take the side's sabre picture.</summary>
     public List<SpriteRenderer> Sabers { get; } = new();
 }
@@ -138,7 +141,7 @@ public static class StickFigure
         shapes.Add(Shape.AddLine(shinL, Vector3.Zero, new Vector3(0f, -Shin, 0f), LimbWidth * w, body));
         shapes.Add(Shape.AddLine(shinR, Vector3.Zero, new Vector3(0f, -Shin, 0f), LimbWidth * w, body));
 
-        var figure = new Figure { Model = model, Hips = hips, Torso = torso, HandL = handL, HandR = handR };
+        var figure = new Figure { Model = model, Hips = hips, Torso = torso, HandL = handL, HandR = handR, Head = headBone };
         figure.Body.AddRange(shapes);
         if (s.Shield)
         {
@@ -153,6 +156,13 @@ public static class StickFigure
     private static void AddWeapon(Figure f, UnitStats s)
     {
         var world = f.Model.World;
+        if (CarriesSaber(s))
+        {
+            var hilt = Bone(world, "Weapon", f.HandR, Vector3.Zero);
+            hilt.Transform.LocalRotation = Grip;
+            Saber(hilt, f);
+            return;
+        }
         switch (s.Weapon)
         {
             case WeaponShape.Fists:
@@ -210,16 +220,13 @@ public static class StickFigure
         weapon.Transform.LocalRotation = Grip;
         switch (s.Weapon)
         {
-            case WeaponShape.Sword when CarriesSaber(s):
-                Saber(weapon, f);
-                break;
             case WeaponShape.Sword:
-                Shape.AddLine(weapon, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0.95f, 0f), 0.07f, TeamColors.Blade);
+                f.Blade = Shape.AddLine(weapon, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0.95f, 0f), 0.07f, TeamColors.Blade);
                 Shape.Add(weapon, ShapeKind.Box, new Vector3(0.3f, 0.05f, 0.06f), TeamColors.Iron, new Vector3(0f, 0.06f, 0f));
                 break;
             case WeaponShape.Axe:
                 Shape.AddLine(weapon, new Vector3(0f, -0.15f, 0f), new Vector3(0f, 0.9f, 0f), 0.07f, TeamColors.Wood);
-                Shape.Add(weapon, ShapeKind.Box, new Vector3(0.06f, 0.28f, 0.32f), TeamColors.Blade, new Vector3(0f, 0.78f, 0.14f));
+                f.Blade = Shape.Add(weapon, ShapeKind.Box, new Vector3(0.06f, 0.28f, 0.32f), TeamColors.Blade, new Vector3(0f, 0.78f, 0.14f));
                 break;
             case WeaponShape.Club:
                 Shape.Add(weapon, ShapeKind.Capsule, new Vector3(0.22f, 1.0f, 0.22f), TeamColors.Wood, new Vector3(0f, 0.45f, 0f));
@@ -235,13 +242,14 @@ public static class StickFigure
         }
     }
 
-    /// <summary>The alien swordsmen fight with light sabres.</summary>
-    public static bool CarriesSaber(UnitStats s) => s.Archetype == Archetype.Alien && s.Weapon == WeaponShape.Sword;
+    /// <summary>The robots and the alien swordsmen fight with light sabres (a robot's still strikes as a punch).</summary>
+    public static bool CarriesSaber(UnitStats s) =>
+        s.Archetype == Archetype.Bot || (s.Archetype == Archetype.Alien && s.Weapon == WeaponShape.Sword);
 
     /// <summary>A dark hilt and a glowing blade of two crossed pictures, so it shows from any side.</summary>
     private static void Saber(Entity weapon, Figure f)
     {
-        const float length = 1.05f, width = 0.16f; // m
+        const float length = 1.05f, width = 0.22f; // m
         Shape.Add(weapon, ShapeKind.Cylinder, new Vector3(0.07f, 0.26f, 0.07f), TeamColors.Gun, new Vector3(0f, 0.02f, 0f));
         var blade = Art.SaberArt.Blade(TeamColors.Glow.Color);
         for (int i = 0; i < 2; i++)

@@ -35,7 +35,7 @@ public static class UnitEffects
     private static Entity Splash(World world, string name, Color start, Color end, int count, float gravity)
     {
         var e = new Entity(world, name) { Layer = Engine.Physics.Layers.IgnoreRaycast };
-        new ParticleLook(0.9f, 4.2f, 70f, 0.26f, 0.12f,
+        new ParticleLook(0.9f, 4.2f, 70f, 0.34f, 0.16f,
             start, end, Gravity: gravity, Jitter: 0.55f).Burst(e, count);
         e.AddComponent<DeleteParticles>().lifetime = 1.2f;
         return e;
@@ -85,14 +85,16 @@ public static class UnitEffects
                 p.MaxParticles = 8;
                 break;
             case WeaponShape.Staff:
-                p.Rate = 6f;
-                p.StartLifetime = 1.1f;
-                p.StartSpeed = 20f;
-                p.ConeAngle = 2f;
-                p.StartSize = 0.5f;
-                p.EndSize = 0.35f;
-                p.ColorOverLifetime = Gradient.Between(Color.FromHex("#D9A8FF"), Color.FromHex("#8A3CFF").WithAlpha(0.2f));
-                p.MaxParticles = 8;
+                // a sparkle about the orb: slow and short-lived, so it stays within a metre of the staff
+                p.Rate = 14f;
+                p.StartLifetime = 0.5f;
+                p.StartSpeed = 1.2f;
+                p.ConeAngle = 180f;
+                p.Gravity = -0.6f;
+                p.StartSize = 0.32f;
+                p.EndSize = 0.06f;
+                p.ColorOverLifetime = Gradient.Between(Color.FromHex("#F0DCFF"), Color.FromHex("#8A3CFF").WithAlpha(0f));
+                p.MaxParticles = 10;
                 break;
             default:
             {

@@ -17,6 +17,7 @@ public sealed class AudioLayer : IDesktopLayer
     {
         this.world = world;
         if (!hasWindow) return; // headless runs stay silent
+        if (!world.App.IsDeveloper) AlsaChatter.Silence();
         try
         {
             Raylib.InitAudioDevice();

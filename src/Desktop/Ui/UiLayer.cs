@@ -22,6 +22,7 @@ public sealed class UiLayer : IDesktopLayer
     private readonly UiDrawList list = new();
     private FontSet? fonts;
     private SpriteTextures? sprites;
+    private bool systemPointerHidden;
 
     public UiLayer(string? font = null) => fontSetting = font ?? Environment.GetEnvironmentVariable(FontVariable);
 
@@ -67,6 +68,27 @@ public sealed class UiLayer : IDesktopLayer
                     break;
             }
         }
+        DrawPointer(world);
+    }
+
+    // The game's pointer picture goes over everything, in place of the system's pointer.
+    private void DrawPointer(World world)
+    {
+        var cursor = PointerCursor.Of(world);
+        var picture = cursor.Picture;
+        bool show = picture != null && Raylib.IsCursorOnScreen();
+        if (show != systemPointerHidden)
+        {
+            if (show) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+            systemPointerHidden = show;
+        }
+        if (!show) return;
+        var mouse = Raylib.GetMousePosition();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var at = new Vector2(mouse.X * sx, mouse.Y * sy) - cursor.HotSpot;
+        Raylib.DrawTextureV(sprites!.Get(picture!), at, Raylib_cs.Color.White);
     }
 
     private void DrawText(UiDrawCommand c, Vector2 topLeft, Raylib_cs.Color color)

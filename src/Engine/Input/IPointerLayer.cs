@@ -12,4 +12,6 @@ public interface IPointerLayer
     bool IsOver(System.Numerics.Vector2 screenPoint);
     /// <summary>The screen centre of the first active widget of that name (for tests and scripted runs).</summary>
     bool TryLocate(string widgetName, out System.Numerics.Vector2 screenCentre);
+    /// <summary>Whether a press of that finger began on the layer and is still held.</summary>
+    bool HoldsTouch(int fingerId) => false;
 }

@@ -8,7 +8,7 @@ namespace Keepfall.Engine.Input;
 /// buttons, the wheel, keys and touches, read from <see cref="Source"/> once at the start of
 /// each frame. A held left button also shows as one touch (finger 0) when the source has no
 /// real touches. In the pointer-routing step the UI (<see cref="UiLayer"/>) sees the pointer
-/// first; a press it does not take goes to the collider under the pointer (see
+/// and every real finger first; a press it does not take goes to the collider under the pointer (see
 /// <see cref="Picker"/>), whose <see cref="IWorldPointerHandler"/> components hear it.
 /// </summary>
 public sealed class InputSystem : WorldSystem
@@ -80,6 +80,11 @@ public sealed class InputSystem : WorldSystem
     // ---- touches ----
 
     public int TouchCount => touches.Count;
+    /// <summary>True when this frame's touch is the held left button standing in for a finger.</summary>
+    public bool TouchesFromMouse { get; private set; }
+
+    /// <summary>Whether that finger's press began on a UI widget (which hears it) and is still held.</summary>
+    public bool IsTouchOnUI(int fingerId) => !TouchesFromMouse && (UiLayer?.HoldsTouch(fingerId) ?? false);
     public IReadOnlyList<Touch> Touches => touches;
 
     /// <summary>A touch of this frame; an index out of range gives a default touch and a log line.</summary>
@@ -147,6 +152,7 @@ public sealed class InputSystem : WorldSystem
     private void BuildTouches()
     {
         touches.Clear();
+        TouchesFromMouse = false;
         if (now.Touches.Count > 0 || before.Touches.Count > 0)
         {
             foreach (var (id, p) in now.Touches)
@@ -165,6 +171,7 @@ public sealed class InputSystem : WorldSystem
             : !held ? TouchPhase.Ended
             : pointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         touches.Add(new Touch(MouseFingerId, now.PointerPosition, phase == TouchPhase.Began ? Vector2.Zero : pointerDelta, phase));
+        TouchesFromMouse = true;
     }
 
     public override void RoutePointer()

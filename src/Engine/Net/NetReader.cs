@@ -23,7 +23,6 @@ public sealed class NetReader
         end = offset + count;
     }
 
-    public int Remaining => end - position;
     public bool AtEnd => position >= end;
 
     public byte ReadByte()
@@ -91,15 +90,6 @@ public sealed class NetReader
         var v = ReadVector();
         if (!NetLimits.IsSanePosition(v)) throw new NetFormatException($"position {v} out of range");
         return v;
-    }
-
-    public ReadOnlySpan<byte> ReadBytes(int count)
-    {
-        if (count < 0) throw new NetFormatException("negative length");
-        Need(count);
-        var span = data.AsSpan(position, count);
-        position += count;
-        return span;
     }
 
     /// <summary>A reader over the next <paramref name="count"/> bytes; this reader moves past them.</summary>

@@ -35,12 +35,11 @@ public sealed class NetTransport : IDisposable
     public event Action<int>? Connected;
     public event Action<int, string>? Disconnected;
     public event Action<int, byte[], int, int>? Received;
-    /// <summary>A joiner knocked while one is already in: the host tells why it refuses.</summary>
+    /// <summary>Asked when a joiner knocks on a listening host; false turns it away (the match is full).</summary>
     public Func<bool>? AcceptJoiner { get; set; }
 
     public int LocalPort => manager.LocalPort;
     public long BytesSent => manager.Statistics.BytesSent;
-    public long BytesReceived => manager.Statistics.BytesReceived;
 
     private NetTransport(Role role, bool viaRelay)
     {
@@ -169,7 +168,7 @@ public sealed class NetTransport : IDisposable
     private NetPeer? PeerFor(int connection)
     {
         if (viaRelay || role == Role.Joiner) return server;
-        return joiners.TryGetValue(connection, out var p) ? p : null;
+        return joiners.TryGetValue(connection - 1, out var p) ? p : null;
     }
 
     private void OnRequest(ConnectionRequest request)
@@ -215,7 +214,15 @@ public sealed class NetTransport : IDisposable
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        string reason = info.Reason.ToString();
+        string reason = info.Reason switch
+        {
+            DisconnectReason.RemoteConnectionClose => "the other side closed the connection",
+            DisconnectReason.Timeout => "the connection timed out",
+            DisconnectReason.ConnectionFailed => "no answer at that address",
+            DisconnectReason.ConnectionRejected => "refused",
+            DisconnectReason.DisconnectPeerCalled => "closed here",
+            _ => info.Reason.ToString(),
+        };
         try
         {
             if (info.AdditionalData != null && info.AdditionalData.AvailableBytes > 0)
@@ -245,7 +252,7 @@ public sealed class NetTransport : IDisposable
     {
         try
         {
-            int offset = reader.UserDataOffset + reader.Position;
+            int offset = reader.Position;  // already counts from the start of the raw buffer
             int count = reader.AvailableBytes;
             if (viaRelay && role == Role.Host)
             {

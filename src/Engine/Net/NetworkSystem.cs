@@ -44,8 +44,6 @@ public sealed class NetworkSystem : WorldSystem
     public bool IsServer => Mode == NetMode.Host;
     public bool IsClient => Mode != NetMode.Off;
     public bool IsActive => Mode != NetMode.Off;
-    /// <summary>The joiner has its handshake through and its player object.</summary>
-    public bool IsConnected => Mode == NetMode.Host || hostLink >= 0;
     /// <summary>One line for the connect menu.</summary>
     public string Status { get; private set; } = "Not connected";
     public int LocalPort => transport?.LocalPort ?? 0;
@@ -58,12 +56,12 @@ public sealed class NetworkSystem : WorldSystem
 
     // ---- figures for the benchmark ----
     public long BytesSent => transport?.BytesSent ?? 0;
-    public long BytesReceived => transport?.BytesReceived ?? 0;
     /// <summary>Wall time spent in the layer's receive and send steps.</summary>
     public TimeSpan LayerTime => layerClock.Elapsed;
 
     public IEnumerable<NetIdentity> Objects => objects.Values;
-    public int ReadyJoiners => connections.Values.Count(c => c.Ready);
+    /// <summary>Sees the body of every command and remote call this peer puts on the wire (tests, diagnostics).</summary>
+    public Action<NetMessageKind, byte[]>? CallTap { get; set; }
 
     /// <summary>Registers a template that the host may spawn on every peer; its root gets a network identity.</summary>
     public static void RegisterSpawnable(World world, string path, Func<World, Entity> factory)
@@ -91,7 +89,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed("Could not host: the port is in use");
         BeginHost();
         Status = $"Hosting on port {transport.LocalPort}";
-        Log.Info($"Hosting a match on port {transport.LocalPort}");
+        Log.Notice($"Hosting a match on port {transport.LocalPort}");
         return true;
     }
 
@@ -103,7 +101,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
         Status = $"Waiting on the relay with code {code}";
-        Log.Info($"Hosting a match through the relay at {address}:{port}, code {code}");
+        Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
 
@@ -114,7 +112,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not connect to {address}:{port}");
         BeginJoiner();
         Status = $"Connecting to {address}:{port}";
-        Log.Info($"Joining the match at {address}:{port}");
+        Log.Notice($"Joining the match at {address}:{port}");
         return true;
     }
 
@@ -126,7 +124,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginJoiner();
         Status = $"Joining code {code} on the relay";
-        Log.Info($"Joining the match with code {code} through the relay at {address}:{port}");
+        Log.Notice($"Joining the match with code {code} through the relay at {address}:{port}");
         return true;
     }
 
@@ -135,10 +133,13 @@ public sealed class NetworkSystem : WorldSystem
     {
         if (transport == null) return;
         Flush();
-        transport.Stop();
-        transport.Dispose();
+        // the wait for the queue polls, and a disconnect heard there must find the layer stopping
+        var t = transport;
+        var mode = Mode;
         transport = null;
-        Log.Info(Mode == NetMode.Host ? "Stopped hosting" : "Left the match");
+        t.Stop();
+        t.Dispose();
+        Log.Notice(mode == NetMode.Host ? "Stopped hosting" : "Left the match");
         Reset("Not connected");
     }
 
@@ -359,7 +360,10 @@ public sealed class NetworkSystem : WorldSystem
 
     public override void EntityRemoved(Entity entity)
     {
-        var id = entity.GetComponent<NetIdentity>();
+        // the components are already dead here, so GetComponent would not see it
+        NetIdentity? id = null;
+        foreach (var c in entity.Components)
+            if (c is NetIdentity found) id = found;
         if (id == null || !id.IsSpawned || !objects.TryGetValue(id.NetId, out var known) || known != id) return;
         objects.Remove(id.NetId);
         if (!IsServer) return;
@@ -385,6 +389,7 @@ public sealed class NetworkSystem : WorldSystem
             return;
         }
         if (hostLink < 0) return;
+        CallTap?.Invoke(NetMessageKind.Command, body.ToArray());
         Append(toHost, NetMessageKind.Command, body.Span);
     }
 
@@ -397,6 +402,7 @@ public sealed class NetworkSystem : WorldSystem
             Log.Warning($"Remote call from '{sender.Entity.Name}' dropped: the object is not spawned");
             return;
         }
+        CallTap?.Invoke(NetMessageKind.Rpc, body.ToArray());
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Rpc, body.Span);
         // the host's own client hears it too, at once
@@ -441,7 +447,7 @@ public sealed class NetworkSystem : WorldSystem
     {
         connections[connection] = new Connection(connection);
         Status = "A joiner is connecting";
-        Log.Info($"Joiner connected (connection {connection})");
+        Log.Notice($"Joiner connected (connection {connection})");
     }
 
     private void OnJoinerDisconnected(int connection, string reason)
@@ -453,7 +459,7 @@ public sealed class NetworkSystem : WorldSystem
             return;
         }
         if (!connections.Remove(connection)) return;
-        Log.Info($"Joiner left (connection {connection}): {reason}");
+        Log.Notice($"Joiner left (connection {connection}): {reason}");
         Status = $"Hosting on port {LocalPort}; the joiner left";
         foreach (var id in objects.Values.ToList())
         {
@@ -538,7 +544,7 @@ public sealed class NetworkSystem : WorldSystem
     {
         hostLink = link;
         Status = "Connected";
-        Log.Info("Connected to the host");
+        Log.Notice("Connected to the host");
         var w = new NetWriter(128);
         w.PutPacked(ProtocolVersion);
         var classes = NetCalls.Classes;
@@ -554,7 +560,7 @@ public sealed class NetworkSystem : WorldSystem
 
     private void OnHostDisconnected(int link, string reason)
     {
-        Log.Warning($"Disconnected from the host: {reason}");
+        Log.Notice($"Disconnected from the host: {reason}");
         transport?.Dispose();
         transport = null;
         Reset($"Disconnected: {reason}");
@@ -607,6 +613,7 @@ public sealed class NetworkSystem : WorldSystem
         id.Behaviours = root.GetComponentsInChildren<NetworkBehaviour>(includeInactive: true).ToArray();
         objects[netId] = id;
         foreach (var b in id.Behaviours) b.OnDeserialize(state, initialState: true);
+        Log.Info($"Spawned {path} as object {netId}{(id.IsLocalPlayer ? " (the local player)" : "")}");
         if (id.IsLocalPlayer) StartLocalPlayer(id);
         return null;
     }

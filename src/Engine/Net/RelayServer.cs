@@ -19,8 +19,8 @@ public sealed class RelayServer : IDisposable
     internal const byte NoticeJoinerLeft = 2;
     internal const byte NoticeDropJoiner = 3;
 
+    public const int DefaultPort = 7778;
     public const int MaxCodeLength = 16;
-    public const int MaxCodes = 64;
     public const int MaxPacketBytes = 64 * 1024;
     public const int MaxBytesPerSecond = 256 * 1024;
 
@@ -45,6 +45,8 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<int, Meter> meters = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
+    /// <summary>Match codes held at once; a host past this is turned away.</summary>
+    public int MaxCodes { get; set; } = 64;
     /// <summary>Seconds without traffic before a code is dropped.</summary>
     public double IdleTimeout { get; set; } = 120.0;
     public int LocalPort => manager.LocalPort;
@@ -67,7 +69,7 @@ public sealed class RelayServer : IDisposable
             Log.Error($"Relay could not listen on port {port}");
             return null;
         }
-        Log.Warning($"Relay listening on port {relay.LocalPort}");
+        Log.Notice($"Relay listening on port {relay.LocalPort}");
         return relay;
     }
 
@@ -94,7 +96,7 @@ public sealed class RelayServer : IDisposable
         foreach (var m in matches.Values.ToList())
         {
             if (Now - m.LastTraffic <= IdleTimeout) continue;
-            Log.Info($"Relay: code {m.Code} expired after {IdleTimeout:0} s without traffic");
+            Log.Notice($"Relay: code {m.Code} expired after {IdleTimeout:0} s without traffic");
             Close(m, "idle");
         }
     }
@@ -125,7 +127,7 @@ public sealed class RelayServer : IDisposable
             var m = new Match(code, peer) { LastTraffic = Now };
             matches[code] = m;
             byPeer[peer.Id] = m;
-            Log.Info($"Relay: host registered code {code}");
+            Log.Notice($"Relay: host registered code {code}");
         }
         else if (role == RoleJoin)
         {
@@ -136,7 +138,7 @@ public sealed class RelayServer : IDisposable
             m.LastTraffic = Now;
             byPeer[peer.Id] = m;
             m.Host.Send(new[] { NoticeJoinerArrived }, NetTransport.RelayChannel, DeliveryMethod.ReliableOrdered);
-            Log.Info($"Relay: joiner met host on code {code}");
+            Log.Notice($"Relay: joiner met host on code {code}");
         }
         else Refuse(request, "bad request");
     }

@@ -28,6 +28,8 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] particles = new Particle[64];
     private float emitCarry;
     private float playTime;
+    private Gradient colorOverLifetime = new();
+    private Sprite sprite = SoftDot;
 
     public bool PlayOnAwake { get; set; } = true;
     public bool Loop { get; set; }
@@ -40,10 +42,18 @@ public sealed class ParticleSystem : Behaviour
     public float EndSize { get; set; } = 0.1f;
     /// <summary>The tint every particle is born with.</summary>
     public Color StartColor { get; set; } = Color.White;
-    /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included.</summary>
-    public Gradient ColorOverLifetime { get; set; } = new();
-    /// <summary>What each particle looks like.</summary>
-    public Sprite Sprite { get; set; } = SoftDot;
+    /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included. Null reads as white.</summary>
+    public Gradient ColorOverLifetime
+    {
+        get => colorOverLifetime;
+        set => colorOverLifetime = value ?? new Gradient();
+    }
+    /// <summary>What each particle looks like; null gives back the soft dot.</summary>
+    public Sprite Sprite
+    {
+        get => sprite;
+        set => sprite = value ?? SoftDot;
+    }
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 10f;
     /// <summary>Particles released at once when play starts.</summary>
@@ -116,13 +126,12 @@ public sealed class ParticleSystem : Behaviour
 
     public Color ColorOf(in Particle p) => StartColor * ColorOverLifetime.Evaluate(p.Life01);
 
-    /// <summary>White in the middle, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
+    /// <summary>White and solid to about half its radius, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
     public static readonly Sprite SoftDot = Sprite.Paint("Soft dot", 32, 32, (x, y) =>
     {
         float dx = x - 0.5f, dy = y - 0.5f;
-        float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) * 2f);
-        float a = 1f - d * d;
-        return new Color(1f, 1f, 1f, a * a);
+        float d = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) * 2f - 0.45f) / 0.55f, 0f, 1f);
+        return new Color(1f, 1f, 1f, 1f - d * d * (3f - 2f * d));
     });
 
     private void Emit()

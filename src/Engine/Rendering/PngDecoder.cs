@@ -11,7 +11,7 @@ namespace Keepfall.Engine.Rendering;
 internal static class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 };
-    private const int MaxSide = 8192; // px: bigger is no picture of ours, and would eat memory
+    private const int MaxSide = 4096; // px: bigger is no picture of ours, and would eat memory
 
     public static bool TryDecode(byte[] file, out int width, out int height, out byte[] rgba, out string error)
     {

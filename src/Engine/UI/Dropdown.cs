@@ -18,7 +18,8 @@ public sealed class Dropdown : Selectable, IPointerDownHandler, IPointerUpHandle
 
     public List<string> Options { get; } = new();
     public Label? Caption { get; set; }
-    public Color ListColor { get; set; } = new(0.12f, 0.12f, 0.12f, 0.95f);
+    // opaque: the rows beneath must not show through the open list
+    public Color ListColor { get; set; } = new(0.12f, 0.12f, 0.12f, 1f);
     public Color ItemTextColor { get; set; } = Color.White;
 
     /// <summary>Index of the chosen option, kept inside the options (0 when there are none).</summary>

@@ -21,6 +21,12 @@ public sealed class UISystem : WorldSystem, IPointerLayer
     private long registrations;
     private bool pressActive;
     private Entity? downTarget, clickTarget, dragTarget;
+    private readonly PointerEventData touchData = new();
+    private readonly Dictionary<int, TouchPress> touchPresses = new();
+    private readonly List<int> liftedFingers = new();
+
+    /// <summary>A finger's press on a widget, held until the finger lifts.</summary>
+    private sealed record TouchPress(Entity? Down, Entity? Click, Entity? Drag, Vector2 PressPosition);
 
     public static UISystem Of(World world) => world.Get<UISystem>();
 
@@ -269,7 +275,73 @@ public sealed class UISystem : WorldSystem, IPointerLayer
             // the release happened while no world was stepping (a lost frame): let go
             pressActive = false;
         }
+        RouteTouches(input);
         return took;
+    }
+
+    public bool HoldsTouch(int fingerId) => touchPresses.ContainsKey(fingerId);
+
+    // Real fingers, each on its own: down on the widget it lands on, drags while it moves,
+    // up and a click when it lifts over the same widget. The mouse's stand-in touch is the
+    // pointer above.
+    private void RouteTouches(InputSystem input)
+    {
+        liftedFingers.Clear();
+        foreach (var id in touchPresses.Keys) liftedFingers.Add(id);
+        if (!input.TouchesFromMouse)
+        {
+            foreach (var touch in input.Touches)
+            {
+                if (touch.Phase != TouchPhase.Ended) liftedFingers.Remove(touch.FingerId);
+                RouteTouch(touch);
+            }
+        }
+        // a finger gone without its lift being seen lets go without a click
+        foreach (var id in liftedFingers)
+        {
+            if (!touchPresses.Remove(id, out var lost) || lost.Down == null) continue;
+            SetTouchData(id, touchData.Position, Vector2.Zero, lost.PressPosition, null);
+            Send<IPointerUpHandler>(lost.Down, h => h.OnPointerUp(touchData));
+        }
+    }
+
+    private void RouteTouch(Touch touch)
+    {
+        var hit = HitTest(touch.Position);
+        touchPresses.TryGetValue(touch.FingerId, out var press);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                if (hit == null) return;
+                press = new TouchPress(Handler<IPointerDownHandler>(hit), Handler<IPointerClickHandler>(hit), Handler<IDragHandler>(hit), touch.Position);
+                touchPresses[touch.FingerId] = press;
+                SetTouchData(touch.FingerId, touch.Position, Vector2.Zero, touch.Position, hit);
+                if (press.Down != null) Send<IPointerDownHandler>(press.Down, h => h.OnPointerDown(touchData));
+                return;
+            case TouchPhase.Moved:
+                if (press?.Drag == null) return;
+                SetTouchData(touch.FingerId, touch.Position, touch.DeltaPosition, press.PressPosition, hit);
+                Send<IDragHandler>(press.Drag, h => h.OnDrag(touchData));
+                return;
+            case TouchPhase.Ended:
+                if (press == null) return;
+                touchPresses.Remove(touch.FingerId);
+                SetTouchData(touch.FingerId, touch.Position, Vector2.Zero, press.PressPosition, hit);
+                if (press.Down != null) Send<IPointerUpHandler>(press.Down, h => h.OnPointerUp(touchData));
+                if (press.Click != null && Handler<IPointerClickHandler>(hit) == press.Click)
+                    Send<IPointerClickHandler>(press.Click, h => h.OnPointerClick(touchData));
+                return;
+        }
+    }
+
+    private void SetTouchData(int id, Vector2 position, Vector2 delta, Vector2 pressedAt, Entity? hit)
+    {
+        touchData.PointerId = id;
+        touchData.Position = position;
+        touchData.Delta = delta;
+        touchData.PressPosition = pressedAt;
+        touchData.Hit = hit;
+        touchData.Button = PointerButton.Primary;
     }
 
     private readonly List<Entity> hoverNow = new();

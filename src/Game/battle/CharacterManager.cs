@@ -69,8 +69,17 @@ public class CharacterManager : Behaviour
     private Action BuildIdleStep => buildIdle ??= BuildIdle;
     private Action TickBuildQueueStep => tickBuildQueue ??= TickBuildQueue;
 
-    /// <summary>The pointer picture asked for last (the desktop keeps its own cursor).</summary>
-    public Sprite? Cursor { get; private set; }
+    /// <summary>The pointer picture asked for last; the desktop shows it on the pointer.</summary>
+    public Sprite? Cursor
+    {
+        get => cursor;
+        private set
+        {
+            cursor = value;
+            PointerCursor.Of(World).Set(value, Vector2.Zero);
+        }
+    }
+    private Sprite? cursor;
 
     public int SelectedTroopIndex => selectedTroopIndex;
 

@@ -11,7 +11,7 @@ public class particleColorChanger : Behaviour
     {
         foreach (var change in colorChangeList)
         {
-            if (change == null) continue;
+            if (change?.customer_Gradient == null) continue;
             foreach (var system in change.colored_ParticleSystem)
                 if (system != null && system.IsAlive) system.ColorOverLifetime = change.customer_Gradient;
         }

@@ -8,8 +8,10 @@ namespace Keepfall.Game.Interface;
 /// A free-flying camera. On a desktop (no on-screen controls in the scene) the keys a, d, w
 /// and s pan it, the middle button held rotates it and the wheel moves it forward and back;
 /// with the on-screen controls of a battle one finger rotates it and two fingers pinch-zoom
-/// it while those controls allow camera input. The four speeds are filled by the settings
-/// menu from the saved camera settings and stay 0 until it has started.
+/// it while those controls allow camera input. The mouse, which stands in for one finger,
+/// keeps its desktop controls there: its left drag belongs to the battle camera rig's pan.
+/// The four speeds are filled by the settings menu from the saved camera settings and stay
+/// 0 until it has started.
 /// </summary>
 public class CamController : Behaviour
 {
@@ -38,8 +40,16 @@ public class CamController : Behaviour
     {
         // the match's own touch controls come with the match
         var mobile = World.Find(MobileName);
-        if (mobile == null) DesktopControls();
-        else if (Mobile.camEnabled) TouchControls();
+        if (mobile == null)
+        {
+            DesktopControls();
+            return;
+        }
+        if (!Mobile.camEnabled) return;
+        var input = InputSystem.Of(World);
+        // a left drag would both pan the battle and turn the view
+        if (input.TouchesFromMouse || input.TouchCount == 0) DesktopControls();
+        else TouchControls();
     }
 
     public void RotateCamera(float dx, float dy)
@@ -55,6 +65,9 @@ public class CamController : Behaviour
     private void TouchControls()
     {
         var input = InputSystem.Of(World);
+        // a finger working an on-screen control is not steering the camera
+        for (int i = 0; i < input.TouchCount; i++)
+            if (input.IsTouchOnUI(input.GetTouch(i).FingerId)) return;
         if (input.TouchCount == 1)
         {
             var d = input.GetTouch(0).DeltaPosition;

@@ -13,6 +13,7 @@ public class GameUI : Behaviour
 {
     public const string LevelPrefix = "关卡 ";
     public const int HideLevelFrom = 40;
+    public const float UnusablePremiumAlpha = 0.7f;
 
     /// <summary>The HUD of the running scene, set when it starts.</summary>
     public static GameUI? Instance;
@@ -115,7 +116,10 @@ public class GameUI : Behaviour
     public void SetPremiumButtonsUsable(bool usable)
     {
         if (_premiumButtons == null || !_premiumButtons.IsAlive) return;
-        foreach (var button in _premiumButtons.GetComponentsInChildren<Button>(includeInactive: true)) button.Interactable = usable;
+        var group = _premiumButtons.GetComponent<CanvasGroup>() ?? _premiumButtons.AddComponent<CanvasGroup>();
+        group.Interactable = usable;
+        // the buttons grey themselves; the pictures on them fade with the panel
+        group.Alpha = usable ? 1f : UnusablePremiumAlpha;
     }
 
     public void SetSniperMode()

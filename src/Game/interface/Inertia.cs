@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
 
 namespace Keepfall.Game.Interface;
@@ -48,12 +49,33 @@ public class Inertia : Behaviour
     /// </summary>
     public float specialBandShift;           // m
 
+    /// <summary>
+    /// Metres of spectator pan per pixel of swipe. A scene sets it from how far its camera
+    /// stands from the battle, so a drag keeps the ground under the finger.
+    /// </summary>
+    public float panPerPixel = PanPerPixel;
+    /// <summary>
+    /// When set, <see cref="panPerPixel"/> is for a screen this many pixels tall and scales to
+    /// the real one (a taller window shows the same field in more pixels); 0 takes it as it is.
+    /// </summary>
+    public float panScreenHeight;            // px
+    /// <summary>How fast the smoothed drag velocity follows the finger, per second.</summary>
+    public float dragSmoothing = 1f;         // 1/s
+    /// <summary>How fast a coast dies out, per second.</summary>
+    public float coastDecay = 1f;            // 1/s
+
     /// <summary>The object that is panned, raised and tilted.</summary>
     public Entity? refObject;
     public Entity? _minXPos;
     public Entity? _maxXPos;
 
     private bool warnedNoLimits;
+    // a rig under the camera that was raised and tilted in a special mode is put back when the
+    // mode ends; the battle controller puts back only the camera
+    private bool inSpecialMode;
+    private Transform? specialPoseOf;
+    private Vector3 specialPosePosition;
+    private Quaternion specialPoseRotation;
 
     protected override void Start()
     {
@@ -85,6 +107,7 @@ public class Inertia : Behaviour
             avgSpeed = Vector3.Zero;
         }
 
+        TrackSpecialMode();
         var p = Transform.Position;
         if (!GameModel.specialModeActive)
         {
@@ -117,7 +140,7 @@ public class Inertia : Behaviour
             float x = Transform.Position.X;
             if (x < _minXPos!.Position.X + limitSmoothingZone) avgSpeed = Vector3.Zero;
             if (x > _maxXPos!.Position.X - limitSmoothingZone) avgSpeed = Vector3.Zero;
-            avgSpeed = Mathx.Lerp(avgSpeed, speed, dt);
+            avgSpeed = Mathx.Lerp(avgSpeed, speed, dragSmoothing * dt);
             return;
         }
         if ((!allowed || input.TouchCount == 0) && isSwiping)
@@ -125,8 +148,12 @@ public class Inertia : Behaviour
             speed = avgSpeed;
             isSwiping = false;
         }
-        speed = Mathx.Lerp(speed, Vector3.Zero, dt);
+        speed = Mathx.Lerp(speed, Vector3.Zero, coastDecay * dt);
     }
+
+    /// <summary>Metres of spectator pan per pixel on this screen.</summary>
+    public float PanPerScreenPixel =>
+        panScreenHeight > 0f ? panPerPixel * panScreenHeight / Math.Max(1, World.App.ScreenHeight) : panPerPixel;
 
     private void EditorInput(InputSystem input, bool allowed)
     {
@@ -154,9 +181,10 @@ public class Inertia : Behaviour
     private void Spectator(float x)
     {
         float minX = _minXPos!.Position.X, maxX = _maxXPos!.Position.X;
-        float nx = x - PanPerPixel * speed.X;
+        float step = PanPerScreenPixel * speed.X;
+        float nx = x - step;
         // a step that would reach or cross a limit is skipped whole
-        if (nx < maxX && nx > minX) refObject!.Transform.Translate(new Vector3(-PanPerPixel * speed.X, 0f, 0f));
+        if (nx < maxX && nx > minX) refObject!.Transform.Translate(new Vector3(-step, 0f, 0f));
         var p = Transform.Position;
         if (p.X < minX && speed.X > 0f)
         {
@@ -176,7 +204,9 @@ public class Inertia : Behaviour
     private void EditorSpectator(float x)
     {
         float nx = x - PanPerPixel * speed.X;
-        if (nx < _maxXPos!.Position.X && nx > _minXPos!.Position.X) refObject!.Transform.Translate(new Vector3(-speed.X, 0f, 0f));
+        // the mouse axis is a tenth of a pixel: a metre of it is the scene's pan of ten pixels
+        float step = speed.X * PanPerScreenPixel / PanPerPixel;
+        if (nx < _maxXPos!.Position.X && nx > _minXPos!.Position.X) refObject!.Transform.Translate(new Vector3(-step, 0f, 0f));
     }
 
     private void SpecialMode(float x, float y, bool editor)
@@ -230,7 +260,39 @@ public class Inertia : Behaviour
     private void Tilt(float bottom)
     {
         var target = refObject!.Transform;
-        target.LocalRotation = Rotation.Euler(PitchForHeight(target.Position.Y, bottom), 0f, 0f);
+        var view = Rotation.Euler(PitchForHeight(target.Position.Y, bottom), 0f, 0f);
+        var camera = Camera.Main(World)?.Transform;
+        if (camera == null || camera == target || !camera.IsChildOf(target))
+        {
+            target.LocalRotation = view;
+            return;
+        }
+        // A rig that carries a tilted camera is turned so that the camera looks down by the
+        // pitch, not by the pitch plus its own tilt.
+        var cameraInRig = Quaternion.Inverse(target.Rotation) * camera.Rotation;
+        target.Rotation = Quaternion.Normalize(view * Quaternion.Inverse(cameraInRig));
+    }
+
+    private void TrackSpecialMode()
+    {
+        bool now = GameModel.specialModeActive;
+        if (now == inSpecialMode) return;
+        inSpecialMode = now;
+        var target = refObject!.Transform;
+        if (now)
+        {
+            specialPoseOf = target == Camera.Main(World)?.Transform ? null : target;
+            if (specialPoseOf == null) return;
+            specialPosePosition = target.LocalPosition;
+            specialPoseRotation = target.LocalRotation;
+            return;
+        }
+        var root = specialPoseOf;
+        specialPoseOf = null;
+        if (root == null || !root.Entity.IsAlive) return;
+        // the sideways place is kept, as the battle controller keeps the camera's
+        root.LocalPosition = new Vector3(root.LocalPosition.X, specialPosePosition.Y, specialPosePosition.Z);
+        root.LocalRotation = specialPoseRotation;
     }
 
     protected override void OnDestroy()

@@ -39,9 +39,22 @@ public class Mobile : Behaviour
     protected override void Update()
     {
         if (camEnabled) Pan();
-        // found while active, so it is looked at even when hidden; the panel follows the battle's end
-        if (buttonsPanel != null && buttonsPanel.IsAlive)
-            buttonsPanel.SetActive(!Manager.victory && !Manager.gameOver);
+        // found while active, so it is looked at even when hidden
+        if (buttonsPanel != null && buttonsPanel.IsAlive) buttonsPanel.SetActive(PanelShown);
+    }
+
+    /// <summary>
+    /// The buttons give way to the end of a battle and to the settings menu. The location
+    /// battle's start panel comes with the location battles; a scene without one is not held back.
+    /// </summary>
+    public static bool PanelShown
+    {
+        get
+        {
+            var settings = Settings.settingsMenuStatic;
+            bool settingsOpen = settings != null && settings.IsAlive && settings.ActiveInHierarchy;
+            return !Manager.victory && !Manager.gameOver && !settingsOpen;
+        }
     }
 
     private void Pan()

@@ -25,7 +25,7 @@ public class RocketModeController : Behaviour
     public string? _rocketPrefab;
     public Entity? _rocketPos;
     /// <summary>Held for the scene; the camera rig reads the swipes itself.</summary>
-    public Entity? _joystickUI;
+    public JoystickUI? _joystickUI;
 
     public int Capacity => _bulletIcons.Length;
 

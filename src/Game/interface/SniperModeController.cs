@@ -33,7 +33,7 @@ public class SniperModeController : Behaviour
     public Entity? _buttonReload;
     public Entity? _buttonShoot;
     /// <summary>Held for the scene; the camera rig reads the swipes itself.</summary>
-    public Entity? _joystickUI;
+    public JoystickUI? _joystickUI;
 
     public int Capacity => _bulletIcons.Length;
 

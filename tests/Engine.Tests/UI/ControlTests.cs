@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Engine.Tests.UI;
@@ -88,5 +89,25 @@ public class ControlTests
         f.Steps(4);
         Assert.False(d.IsExpanded);
         Assert.Equal(2, d.Value);
+    }
+
+    [Fact]
+    public void AnOpenDropdownListHidesTheRowsBeneathIt()
+    {
+        var f = new UiFixture();
+        var d = Ui.Dropdown(f.Canvas, "Quality", new[] { "Low", "Medium", "High" });
+        d.Rect.Place(Vector2.Zero, new Vector2(100f, 500f), new Vector2(220f, 34f));
+        // a row below the dropdown, made after it, where the open list will lie
+        var beneath = Ui.Label(f.Canvas, "Beneath", "Beneath", 20f, TextAnchor.MiddleLeft, Color.White, new Vector2(220f, 34f));
+        beneath.Rect.Place(Vector2.Zero, new Vector2(100f, 450f), new Vector2(220f, 34f));
+        f.Script.ClickOn("Quality", frame: 1);
+        f.Steps(2);
+        Assert.True(d.IsExpanded);
+
+        var commands = f.System.BuildDrawList().Commands.ToList();
+        int under = commands.FindIndex(c => c.Kind == UiDrawKind.Text && c.Text == "Beneath");
+        int back = commands.FindIndex(c => c.Kind == UiDrawKind.Rect && c.Rect.X == 100f && c.Rect.Y == 500f - 3 * 34f && c.Rect.Height == 3 * 34f);
+        Assert.True(under >= 0 && back > under, "the list is drawn over the row beneath");
+        Assert.Equal(1f, commands[back].Color.A);
     }
 }

@@ -129,6 +129,19 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
+    public void StoredQualityChoicesAreNotReadBackAtTheNextStart()
+    {
+        t.Prefs.SetFloat("camMoveSpeed", 10f);
+        t.Prefs.SetInt("QualityLevel", 3);
+        t.Prefs.SetInt("AntiAliasing", 8);
+        Quality.QualityLevel = 1;
+        Quality.AntiAliasing = 0;
+        var s = Start();
+        Assert.Equal((1, 0), (Quality.QualityLevel, Quality.AntiAliasing));
+        Assert.Equal((1, 0), (s.qualityDropdown!.Value, s.antiAliasingDropdown!.Value));
+    }
+
+    [Fact]
     public void TheDevelopmentResetErasesTheWholeStoreEachStart()
     {
         t.Prefs.SetInt("LEVEL", 7);

@@ -67,6 +67,18 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(720, 20f)]     // the screen the pan was worked out for: 0.1 m a pixel
+    [InlineData(1440, 10f)]    // twice as tall: the same field in twice the pixels
+    public void AScenesPanPerPixelScalesWithTheScreenHeight(int height, float metres)
+    {
+        t.World.App.ScreenHeight = height;
+        rig.panScreenHeight = 720f;
+        input.Drag(new Vector2(900f, 300f), new Vector2(700f, 300f), 10);
+        t.Step(11);
+        Assert.Equal(metres, X, 1);
+    }
+
+    [Theory]
     [InlineData(100f, 300f)]   // the left tenth
     [InlineData(700f, 650f)]   // the top 15 %
     public void ASwipeThatStartsOnAHudStripDoesNotMoveTheCamera(float x, float y)

@@ -67,6 +67,32 @@ public sealed class SpecialSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheKickLiftsTheViewNotTheLauncherSoTheRocketLeavesItsMuzzle()
+    {
+        Click(PowerModes.RocketButton);
+        s.Run(0.3f);
+        var mode = s.Controller._rocketMode!;
+        var launcher = mode.Transform.Find("Launcher")!;
+        // the launch point is the launcher's muzzle, wherever the launcher is
+        Assert.Same(launcher, mode.GetComponent<RocketModeController>()!._rocketPos!.Transform.Parent);
+        var camera = Camera.Main(s.World)!.Transform;
+        var rest = launcher.LocalPosition;
+
+        s.Input.ClickOn(PowerModes.RocketShootButton);
+        s.Step(2);
+        var rocket = s.World.Entities.Single(e => e.IsAlive && e.GetComponent<FPSRocket>() != null);
+        float cameraBefore = camera.Position.Y, launcherBefore = launcher.Position.Y;
+        s.Run(0.1f);
+        Assert.True(camera.Position.Y - cameraBefore > 1f, "the kick lifts the camera");
+        // the launcher stays where the rocket left it
+        Assert.Equal(launcherBefore, launcher.Position.Y, 1);
+        Assert.True(rocket.IsAlive);
+
+        s.Run(1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(rest, launcher.LocalPosition) < 0.01f);
+    }
+
+    [Fact]
     public void TheHealingButtonGivesThePowerAndItsBackButtonTakesItAway()
     {
         Click(PowerModes.HealingButton);

@@ -1,0 +1,89 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Input;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Engine.Net;
+
+/// <summary>
+/// The layer's stock connect menu: host on the local network, join by address, host or join
+/// through a relay by a match code, a status line and stop. The game only shows and hides it.
+/// </summary>
+public sealed class ConnectMenu : Behaviour
+{
+    private const float Width = 300f, Row = 30f, Gap = 6f, Margin = 12f;
+    private enum Field { None, Address, Relay, Code }
+
+    private static readonly GuiStyle FieldStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Rendering.Color(0f, 0f, 0f, 0.65f), Border = new Rendering.Color(1f, 1f, 1f, 0.3f) };
+    private static readonly GuiStyle FocusStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Rendering.Color(0f, 0f, 0f, 0.8f), Border = new Rendering.Color(1f, 0.85f, 0.3f, 0.9f) };
+
+    private Field focus;
+
+    /// <summary>Whether the menu is drawn; the game shows and hides it.</summary>
+    public bool Visible { get; set; } = true;
+    public string Address { get; set; } = "127.0.0.1:" + NetworkSystem.DefaultPort;
+    public string RelayAddress { get; set; } = "127.0.0.1:" + RelayServer.DefaultPort;
+    public string Code { get; set; } = "";
+    public int HostPort { get; set; } = NetworkSystem.DefaultPort;
+
+    public static ConnectMenu? Of(World world) => world.FindObjectOfType<ConnectMenu>(includeInactive: true);
+
+    protected override void OnGui()
+    {
+        if (!Visible) return;
+        var net = NetworkSystem.Of(World);
+        float x = Margin, y = Margin;
+        Gui.Box(new Rect(x - 6f, y - 6f, Width + 12f, (net.IsActive ? 2 : 6) * (Row + Gap) + 6f));
+        if (net.IsActive)
+        {
+            Gui.Label(new Rect(x, y, Width, Row), net.Status);
+            if (Gui.Button(new Rect(x, y + Row + Gap, Width, Row), "Stop")) net.Stop();
+            return;
+        }
+        TypeInto();
+        if (Gui.Button(new Rect(x, y, Width, Row), "Host on the local network")) net.StartHost(HostPort);
+        y += Row + Gap;
+        TextField(new Rect(x, y, Width * 0.62f, Row), Field.Address, Address);
+        if (Gui.Button(new Rect(x + Width * 0.65f, y, Width * 0.35f, Row), "Join") && NetAddress.TryParse(Address, NetworkSystem.DefaultPort, out var h, out var p))
+            net.StartClient(h, p);
+        y += Row + Gap;
+        Gui.Label(new Rect(x, y, Width, Row), "Relay and match code:");
+        y += Row + Gap;
+        TextField(new Rect(x, y, Width * 0.62f, Row), Field.Relay, RelayAddress);
+        TextField(new Rect(x + Width * 0.65f, y, Width * 0.35f, Row), Field.Code, Code);
+        y += Row + Gap;
+        bool relayOk = NetAddress.TryParse(RelayAddress, RelayServer.DefaultPort, out var rh, out var rp);
+        if (Gui.Button(new Rect(x, y, Width * 0.49f, Row), "Host via relay") && relayOk) net.StartHostViaRelay(rh, rp, Code);
+        if (Gui.Button(new Rect(x + Width * 0.51f, y, Width * 0.49f, Row), "Join via relay") && relayOk) net.StartClientViaRelay(rh, rp, Code);
+        y += Row + Gap;
+        Gui.Label(new Rect(x, y, Width, Row), net.Status);
+    }
+
+    private void TextField(Rect rect, Field field, string text)
+    {
+        if (Gui.Button(rect, text + (focus == field ? "_" : ""), focus == field ? FocusStyle : FieldStyle)) focus = field;
+    }
+
+    private void TypeInto()
+    {
+        var input = World.TryGet<InputSystem>();
+        if (input == null || focus == Field.None) return;
+        string text = focus switch { Field.Address => Address, Field.Relay => RelayAddress, _ => Code };
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Escape)) focus = Field.None;
+        for (var k = Key.A; k <= Key.Z; k++)
+            if (input.GetKeyDown(k)) text += (char)((focus == Field.Code ? 'A' : 'a') + (k - Key.A));
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
+            if (input.GetKeyDown(k)) text += (char)('0' + (k - Key.Alpha0));
+        if (input.GetKeyDown(Key.Period)) text += '.';
+        if (input.GetKeyDown(Key.Minus)) text += '-';
+        if (input.GetKeyDown(Key.Semicolon) && shift) text += ':';
+        if (text.Length > 64) text = text[..64];
+        switch (focus)
+        {
+            case Field.Address: Address = text; break;
+            case Field.Relay: RelayAddress = text; break;
+            case Field.Code: Code = text.Length > RelayServer.MaxCodeLength ? text[..RelayServer.MaxCodeLength] : text; break;
+        }
+    }
+}
