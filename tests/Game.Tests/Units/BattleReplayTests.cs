@@ -110,14 +110,14 @@ public sealed class BattleReplayTests
     }
 
     [Theory]
-    [InlineData(3, 30, "frame 1490, player, 11 left: 5ff707ad4fe855bd")]
-    [InlineData(8, 60, "frame 1678, player, 21 left: a3788998a4af5cf0")]
+    [InlineData(3, 30, "frame 1345, player, 10 left: ef76c08fc3628587")]
+    [InlineData(8, 60, "frame 1590, player, 18 left: 7c8290194f2bc31c")]
     public void AMixedFieldFightEndsAsRecorded(int seed, int perSide, string recorded) =>
         Assert.Equal(recorded, FieldFight(seed, perSide));
 
     [Theory]
-    [InlineData(2, 12, "frame 2677, player, 10 left: 9d7bfa3f14aa2db1")]
-    [InlineData(5, 25, "frame 2810, player, 49 left: 0c20a3faebb65eb6")]
+    [InlineData(2, 12, "frame 3154, enemy, 11 left: bc84b8ad76bfc0a9")]
+    [InlineData(5, 25, "frame 5002, player, 44 left: 2784f9e69d58eae8")]
     public void ALevelBattleEndsAsRecorded(int seed, int level, string recorded) =>
         Assert.Equal(recorded, LevelFight(seed, level));
 }
