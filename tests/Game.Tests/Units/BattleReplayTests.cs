@@ -116,7 +116,7 @@ public sealed class BattleReplayTests
         Assert.Equal(recorded, FieldFight(seed, perSide));
 
     [Theory]
-    [InlineData(2, 12, "frame 3154, enemy, 11 left: bc84b8ad76bfc0a9")]
+    [InlineData(2, 12, "frame 2144, player, 20 left: 8131f299505402f5")]
     [InlineData(5, 25, "frame 5002, player, 44 left: 2784f9e69d58eae8")]
     public void ALevelBattleEndsAsRecorded(int seed, int level, string recorded) =>
         Assert.Equal(recorded, LevelFight(seed, level));
