@@ -15,6 +15,7 @@ public sealed class NetStartup : IDesktopLayer
     private bool started;
     private readonly System.Diagnostics.Stopwatch clock = new();
     private long frames;
+    private MatchScript? script;
 
     public NetStartup(DesktopOptions options) => this.options = options;
 
@@ -22,9 +23,11 @@ public sealed class NetStartup : IDesktopLayer
 
     public void BeforeStep(World world)
     {
+        script?.Step(world);
         if (started) return;
         started = true;
         if (!options.Networked) return;
+        if (options.MatchScript != null && options.Developer) script = new MatchScript(options.MatchScript == "leave");
         var net = NetworkSystem.Of(world);
         var menu = ConnectMenu.Of(world);
         if (options.RelayAt != null)
