@@ -23,7 +23,7 @@ public sealed class MatchScript
     private long waitUntil;
     private int deployed;
     private float goldLow = float.MaxValue;
-    private bool goldRose, warningSeen;
+    private bool goldRose, warningSeen, resultSaid;
     private long bombAfter;
     private readonly Dictionary<Entity, Vector3> firstSeen = new();
 
@@ -108,6 +108,7 @@ public sealed class MatchScript
             case 10:
                 var selected = world.FindAllWithTag(MatchSides.Player2Unit).Count(u => u.GetComponent<CharacterMultiplayer>()?.selected == true);
                 Say($"drag box selected {selected} units");
+                if (selected == 0) Say($"drag box missed: mode {CharacterManagerMultiplayer.selectionMode} start {army.dragStart} cur {army.dragCurrent} units {string.Join(",", army.ownUnits.Select(u => Camera.Main(world)!.WorldToScreenPoint(u.Transform.Position)))}");
                 input.ClickOn(MobileMultiplayer.SwitchSelectionButtonName);
                 Tap(world, new Vector3(side * 12f, 0f, 14f), frame + Gap);
                 Next(2 * Gap);
@@ -161,9 +162,12 @@ public sealed class MatchScript
         input!.KeyPress(Key.Space);
         var camera = Camera.Main(world);
         if (camera == null) return;
-        var a = Screen(camera, new Vector3(side * 3f, 0f, -12f));
-        var b = Screen(camera, new Vector3(side * 20f, 0f, 12f));
-        input.Drag(Vector2.Min(a, b), Vector2.Max(a, b), 10, PointerButton.Primary, world.Time.FrameCount + 4);
+        // a box round its own units, as a player drags round what they see
+        var points = world.FindAllWithTag(side < 0f ? MatchSides.Player1Unit : MatchSides.Player2Unit).Select(u => Screen(camera, u.Transform.Position)).ToList();
+        if (points.Count == 0) return;
+        var a = points.Aggregate(Vector2.Min) - new Vector2(60f, 60f);
+        var b = points.Aggregate(Vector2.Max) + new Vector2(60f, 60f);
+        input.Drag(a, b, 10, PointerButton.Primary, world.Time.FrameCount + 4);
         waitUntil = world.Time.FrameCount + 30;
     }
 
@@ -175,7 +179,12 @@ public sealed class MatchScript
         var panel = world.Find(GameManagerMultiplayer.BattleResultName);
         float alpha = panel?.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 0f;
         var title = world.Find(GameManagerMultiplayer.ResultTitleName)?.GetComponent<Engine.UI.Label>()?.Text;
-        if (alpha >= 1f) Say($"result panel fully shown: {title}, kills {army.player1kills}/{army.player2kills}");
+        string Text(string name) => world.Find(name)?.GetComponent<Engine.UI.Label>()?.Text ?? "";
+        if (alpha >= 1f && !resultSaid)
+        {
+            resultSaid = true;
+            Say($"result panel fully shown: {title}, enemies killed {Text(GameManagerMultiplayer.KilledEnemiesName)}, own lost {Text(GameManagerMultiplayer.KilledAlliesName)}, {Text(GameManagerMultiplayer.DurationName)}");
+        }
     }
 
     private void Tap(World world, Vector3 at, long frame)
