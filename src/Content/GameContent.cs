@@ -27,5 +27,6 @@ public static class GameContent
         Map.MapZoneTemplates.Register(world);
         Map.OutroScenes.Register(world);
         Match.MatchScene.Register(world);
+        Location.LocationBattle.Register(world);
     }
 }

@@ -19,6 +19,7 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame to FILE (windowed runs only)
           --seed N            seed the game's randomness with the integer N
           --data-dir DIR      keep preferences in the folder DIR
+          --location Z_L      start in the battle of campaign location Z_L (for example 0_0)
           --dev               developer mode (the terminal shows every log line)
           --host              host a two-player match (on every interface)
           --port N            the port --host listens on (default 7777; 0 picks a free one)
@@ -71,6 +72,7 @@ public sealed class CommandLine
                 case "--frames":
                 case "--match-script":
                 case "--seed":
+                case "--location":
                     if (!TryValue(args, ref i, out var value))
                         return Fail(o, $"{arg} needs a value");
                     var (next, error) = WithValue(o, arg, value);
@@ -82,6 +84,7 @@ public sealed class CommandLine
             }
         }
         if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
+        if (o.Location != null && o.Scene != null) return Fail(o, "--location and --scene cannot be used together");
         if (o.RelayAt != null && o.JoinAddress != null) return Fail(o, "--join and --relay-at cannot be used together");
         if ((o.RelayAt == null) != (o.Code == null)) return Fail(o, "--relay-at and --code go together");
         if (o.Port != NetworkSystem.DefaultPort && (!o.Host || o.RelayAt != null)) return Fail(o, "--port goes with --host (not through a relay)");
@@ -119,6 +122,7 @@ public sealed class CommandLine
             case "--match-script":
                 if (value is not ("play" or "leave")) return (o, $"--match-script needs play or leave, not '{value}'");
                 return (o with { MatchScript = value }, null);
+            case "--location": return (o with { Location = value }, null);
             case "--frames":
                 if (!TryInt(value, out int frames) || frames < 1) return (o, $"--frames needs a whole number of at least 1, not '{value}'");
                 return (o with { Frames = frames }, null);

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Where preferences are kept; null for the usual data folder.</summary>
     public string? DataDir { get; init; }
+    /// <summary>A campaign location id ("0_0") whose battle to start in; null for none.</summary>
+    public string? Location { get; init; }
     public bool Developer { get; init; }
     public bool Host { get; init; }
     /// <summary>The port a host listens on; 0 picks a free one.</summary>

@@ -46,8 +46,20 @@ public static class Program
         var world = new World(seed, prefs, app);
         GameContent.Register(world);
 
+        string? scene = options.Scene;
+        if (options.Location != null)
+        {
+            var location = Game.State.Campaign.FindById(options.Location, out int zone, out int index);
+            if (location == null)
+            {
+                Console.Error.WriteLine($"--location: '{options.Location}' is no campaign location (zones 0-3, for example 0_0)");
+                return 2;
+            }
+            Game.State.GameModel.ChooseLocation(location, zone, index);
+            scene = Content.Scenes.BattleScene.Name;
+        }
         // asked for now, built by the host once its layers are in place, before the first frame
-        string scene = options.Scene ?? (options.Networked ? Content.Match.MatchScene.Name : GameContent.FirstScene);
+        scene ??= options.Networked ? Content.Match.MatchScene.Name : GameContent.FirstScene;
         if (!world.Scenes.Load(scene))
         {
             var known = Enumerable.Range(0, world.Scenes.Count).Select(i => world.Scenes.NameOf(i));

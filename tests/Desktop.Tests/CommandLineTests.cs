@@ -32,6 +32,8 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--scene", "--headless")]
     [InlineData("--host", "--join", "1.2.3.4")]
+    [InlineData("--location")]
+    [InlineData("--location", "0_0", "--scene", "Game")]
     [InlineData("--data-dir", " ")]
     [InlineData("--data-dir", "\t")]
     [InlineData("--screenshot", " ")]
@@ -58,6 +60,32 @@ public class CommandLineTests
         var cl = CommandLine.Parse(new[] { "--help", "--bogus" });
         Assert.True(cl.HelpRequested);
         Assert.Null(cl.Error);
+    }
+
+    [Fact]
+    public void ALocationIsReadAsGiven()
+    {
+        var cl = CommandLine.Parse(new[] { "--location", "2_3", "--headless" });
+        Assert.Null(cl.Error);
+        Assert.Equal("2_3", cl.Options.Location);
+        Assert.Null(cl.Options.Scene);
+    }
+
+    [Theory]
+    [InlineData("9_9")]
+    [InlineData("0_7")]
+    [InlineData("zero")]
+    public void ALocationOutsideTheCampaignExitsWithCodeTwo(string id)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "keepfall-location-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--location", id, "--headless", "--frames", "1", "--data-dir", dir }));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

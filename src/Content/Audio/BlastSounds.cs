@@ -61,4 +61,26 @@ internal static class BlastSounds
         mix.Add(roar, 0.02f, 1.5f);
         return Synth.Fade(mix.Master(l.Peak, drive: 1.4f), 0.0005f, 0.2f);
     }
+
+    // ---- wind: a gust whistling through a dust devil, one lap of a filter that sweeps up and back ----
+
+    public static AudioClip WindClip()
+    {
+        const float seconds = 3f;
+        var noise = Synth.Noise(seconds, seed: 812, NoiseColor.Pink, amplitude: 0.8f);
+        var rise = Synth.Filter(noise[..(noise.Length / 2)], FilterKind.BandPass, 380f, 900f, 3f);
+        var fall = Synth.Filter(noise[(noise.Length / 2)..], FilterKind.BandPass, 900f, 380f, 3f);
+        // short fades at both ends, so the loop meets itself without a click
+        return Synth.Clip("Wind gust", Synth.Fade(Synth.Normalize(Synth.Concat(rise, fall), 0.5f), 0.05f, 0.05f));
+    }
+
+    // ---- a flamethrower's roar: low rumbling noise with a crackle over it, looping ----
+
+    public static AudioClip FlameClip()
+    {
+        const float seconds = 2f;
+        var rumble = Synth.LowPass(Synth.Noise(seconds, seed: 833, NoiseColor.Brown), 420f);
+        var hiss = Synth.Gain(Synth.BandPass(Synth.Noise(seconds, seed: 834, NoiseColor.Pink), 2600f, 0.8f), 0.35f);
+        return Synth.Clip("Flame roar", Synth.Fade(Synth.Normalize(Synth.Mix(rumble, hiss), 0.55f), 0.04f, 0.04f));
+    }
 }

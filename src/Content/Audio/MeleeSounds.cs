@@ -71,6 +71,24 @@ internal static class MeleeSounds
         return Synth.Fade(mix.Master(s.Peak, drive: 1.5f), 0.0005f, 0.05f);
     }
 
+    // ---- mining: a pick biting into rock, a dry crack with a short iron ring over it ----
+
+    public static AudioClip[] MiningClips() => new[]
+    {
+        Synth.Clip("Pick 0", Pick(1650f, 500)),
+        Synth.Clip("Pick 1", Pick(1420f, 501)),
+        Synth.Clip("Pick 2", Pick(1900f, 502)),
+    };
+
+    private static float[] Pick(float ringHz, int seed)
+    {
+        var mix = new Mixdown(0.3f);
+        mix.Add(Tones.NoiseBand(0.08f, seed, 0.01f, 900f, 5000f, NoiseColor.Pink), 0f, 1.1f);
+        mix.Add(Tones.Thump(260f, 110f, 0.1f, 0.02f), 0f, 0.6f);
+        mix.Add(Tones.Bell(ringHz, 0.3f, 0.03f, BladeRatios, BladeLevels), 0.002f, 0.35f);
+        return Synth.Fade(mix.Master(0.55f, drive: 1.4f), 0.0003f, 0.04f);
+    }
+
     // ---- attack sounds by group: 0 a blade swung through the air, 1 a heavy club landing, 2 a spell cast ----
 
     public static AudioClip[][] AttackGroups() => new[]

@@ -31,6 +31,11 @@ public sealed class SoundBank
     public AudioClip[] Swords { get; }
     public AudioClip[] Splats { get; }
     public AudioClip[][] Attacks { get; }
+    public AudioClip[] Mining { get; }
+    /// <summary>A whistling gust that loops without a seam.</summary>
+    public AudioClip Wind { get; }
+    /// <summary>A flamethrower's roar, looping.</summary>
+    public AudioClip Flame { get; }
     public AudioClip[] Laser { get; }
     public AudioClip[] Explosion { get; }
     public AudioClip[] RocketLaunch { get; }
@@ -56,6 +61,9 @@ public sealed class SoundBank
         var swords = Job(MeleeSounds.SwordClips);
         var splats = Job(MeleeSounds.SplatClips);
         var attacks = Job(MeleeSounds.AttackGroups);
+        var mining = Job(MeleeSounds.MiningClips);
+        var wind = Job(BlastSounds.WindClip);
+        var flame = Job(BlastSounds.FlameClip);
         var laser = Job(GunHandlingSounds.LaserClips);
         var explosion = Job(BlastSounds.ExplosionClips);
         var rocket = Job(BlastSounds.LaunchClips);
@@ -76,6 +84,9 @@ public sealed class SoundBank
         Swords = swords.Result;
         Splats = splats.Result;
         Attacks = attacks.Result;
+        Mining = mining.Result;
+        Wind = wind.Result;
+        Flame = flame.Result;
         Laser = laser.Result;
         Explosion = explosion.Result;
         RocketLaunch = rocket.Result;
@@ -104,6 +115,9 @@ public sealed class SoundBank
             .Concat(Of("Swords", Swords))
             .Concat(Of("Splats", Splats))
             .Concat(Attacks.SelectMany((g, i) => Of($"Attack{i}", g)))
+            .Concat(Of("Mining", Mining))
+            .Concat(Of("Wind", new[] { Wind }))
+            .Concat(Of("Flame", new[] { Flame }))
             .Concat(Of("Laser", Laser))
             .Concat(Of("Explosion", Explosion))
             .Concat(Of("RocketLaunch", RocketLaunch))

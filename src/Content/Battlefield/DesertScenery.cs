@@ -2,13 +2,15 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Battlefield;
 
 /// <summary>
 /// The desert's small life: a sun that creeps across the sky over a battle, a few clouds
 /// drifting high behind the field, flickering torches at both castle gates, and rocks that
-/// differ in shape and shade from battle to battle. Everything here is cheap per frame.
+/// differ in shape and shade from battle to battle; the landmarks and wildlife around the
+/// field (<see cref="DesertLandmarks"/>). Everything here is cheap per frame.
 /// </summary>
 public static class DesertScenery
 {
@@ -34,6 +36,9 @@ public static class DesertScenery
                 BuildTorch(world, new Vector3(side * GateTorchX, 0f, k * GateTorchSpread));
         new Entity(world, "Obstacle variation").AddComponent<ObstacleVariation>();
         DesertSpritePieces.BuildGroundBits(world);
+        DesertLandmarks.Build(world);
+        // a developer run breaks into an attached debugger just after the battle opens
+        new Entity(world, "Play-mode pause").AddComponent<InvokePause>();
     }
 
     private static void TurnSun(World world)

@@ -5,38 +5,61 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
 using Keepfall.Game.State;
 using Keepfall.Content.Art;
+using Keepfall.Content.Location;
 
 namespace Keepfall.Content.Castles;
 
 /// <summary>
-/// The placeholder castles of both sides, their fractured parts and the explosion they
-/// break with. A castle faces along its local +Z (toward the field). Its parts each carry a
-/// <see cref="Castle"/> with lives, size and fracture, tagged with the side; the root
-/// carries the side's anchors: the defence position in front, the gate, the camera bound
-/// behind.
+/// The castles of both sides, "PlayerCastles/PlayerCastle" n and "EnemyCastles/EnemyCastle" n
+/// for every index the campaign names, their fractured parts and the explosion they break
+/// with. A template is spawned at the origin and stands on its own side of the field, facing
+/// it; its look follows the zone that uses it and its layout (towers, walls, keep) is drawn
+/// from n. Its parts each carry a <see cref="Castle"/> with lives, size and fracture, tagged
+/// with the side; the castle carries the side's anchors: the defence position in front, the
+/// gate, the camera bound behind.
 /// </summary>
 public static class CastleTemplates
 {
-    public const string PlayerCastlePath = "PlayerCastles/PlayerCastle0";
-    public const string EnemyCastlePath = "EnemyCastles/EnemyCastle0";
+    public const string PlayerCastlesPath = Manager.PlayerCastlesPath;
+    public const string EnemyCastlesPath = Manager.EnemyCastlesPath;
+    public const string PlayerCastlePath = PlayerCastlesPath + "0";
+    public const string EnemyCastlePath = EnemyCastlesPath + "0";
     public const string FracturesPath = "Castles/Fractures/";
     public const string ExplosionPath = Castle.ExplosionPath;
+    public const int PlayerCastleCount = 5;
 
+    public const float CastleDistance = 60f;   // m from the middle of the field
     public const float DefenceDistance = 16f;  // m in front of the castle's centre
     public const float GateDistance = 8.5f;
     public const float CameraBoundDistance = 12f; // m behind it
+    public const float FlagTurnSpeed = 6f;        // degrees per second: once round a minute
+    public const float GoldClearance = 14f;    // m: no gold pile lies under a castle
 
-    private static readonly Material Stone = new("Castle stone", Color.FromHex("#9C9184"));
-    private static readonly Material StoneDark = new("Castle dark stone", Color.FromHex("#72695F"));
     private static readonly Material PlayerBanner = new("Player banner", Color.FromHex("#2F6BFF"));
     private static readonly Material EnemyBanner = new("Enemy banner", Color.FromHex("#E3342B"));
+    private static readonly Material[] Stones = ZoneLook.All.Select(l => new Material(l.Name + " castle stone", l.Stone)).ToArray();
+    private static readonly Material[] DarkStones = ZoneLook.All.Select(l => new Material(l.Name + " castle dark stone", l.StoneDark)).ToArray();
+    private static readonly Material[] Roofs = ZoneLook.All.Select(l => new Material(l.Name + " castle roof", l.Roof)).ToArray();
+    private static readonly Material Stone = Stones[0];
+    private static readonly Material StoneDark = DarkStones[0];
 
     private enum PartKind { Keep, Tower, Wall, Gate }
 
+    /// <summary>Where the computer's trained units step out: before its gate.</summary>
+    public static Vector3 EnemyGatePosition => new(CastleDistance - GateDistance, 0f, 0f);
+
     public static void Register(World world)
     {
-        world.Templates.Register(PlayerCastlePath, w => Build(w, enemy: false));
-        world.Templates.Register(EnemyCastlePath, w => Build(w, enemy: true));
+        for (int n = 0; n < PlayerCastleCount; n++)
+        {
+            int index = n;
+            world.Templates.Register(PlayerCastlesPath + Number(index), w => Build(w, index, enemy: false, PlayerZoneOf(index)));
+        }
+        foreach (var (n, zone) in EnemyCastles())
+        {
+            int index = n, look = zone;
+            world.Templates.Register(EnemyCastlesPath + Number(index), w => Build(w, index, enemy: true, look));
+        }
         foreach (var kind in Enum.GetValues<PartKind>())
         {
             var k = kind;
@@ -45,36 +68,82 @@ public static class CastleTemplates
         world.Templates.Register(ExplosionPath, Explosion);
     }
 
-    private static Entity Build(World world, bool enemy)
+    /// <summary>Every enemy castle index of the campaign table with the zone that uses it.</summary>
+    public static IEnumerable<(int Index, int Zone)> EnemyCastles()
+    {
+        Campaign.Init();
+        var seen = new HashSet<int>();
+        for (int z = 0; z < Campaign.zones.Count; z++)
+            foreach (var location in Campaign.zones[z])
+                if (seen.Add(location.EnemyCastleIndex)) yield return (location.EnemyCastleIndex, z);
+        if (seen.Add(0)) yield return (0, 0);
+    }
+
+    // the player's castles 3 and 4 stand in the desert; the others in the green hills
+    private static int PlayerZoneOf(int n) => n >= 3 ? 1 : 0;
+
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Entity Build(World world, int n, bool enemy, int zone)
     {
         string tag = enemy ? Castle.EnemyCastleTag : Castle.PlayerCastleTag;
-        var root = new Entity(world, enemy ? "EnemyCastle" : "PlayerCastle");
+        var stone = Stones[zone];
+        var dark = DarkStones[zone];
+        var roof = Roofs[zone];
+        var rng = new Rng(n * 977 + (enemy ? 5 : 1));
+        var template = new Entity(world, (enemy ? "EnemyCastle" : "PlayerCastle") + Number(n));
+        var root = new Entity(world, enemy ? "EnemyCastle" : "PlayerCastle", template.Transform);
+        root.Transform.LocalPosition = new Vector3(enemy ? CastleDistance : -CastleDistance, 0f, 0f);
+        root.Transform.LocalRotation = Rotation.Euler(0f, enemy ? -90f : 90f, 0f);
 
-        Part(root, "Keep", tag, PartKind.Keep, new Vector3(0f, 5f, 0f), new Vector3(8f, 10f, 8f), ShapeKind.Box, Stone,
-            lives: 3000f, size: 5f, victory: enemy);
-        Part(root, "Castle gate", tag, PartKind.Gate, new Vector3(0f, 2f, 6.2f), new Vector3(3f, 4f, 0.6f), ShapeKind.Box, StoneDark,
-            lives: 1500f, size: 2.5f);
-        for (int i = 0; i < 4; i++)
+        float keepHeight = rng.Range(9f, 14f), keepWidth = rng.Range(7f, 9.5f);
+        float wallHeight = rng.Range(5f, 8f), span = rng.Range(5f, 6.5f);
+        var keep = Part(root, "Keep", tag, PartKind.Keep, new Vector3(0f, keepHeight * 0.5f, -rng.Range(0f, 1.5f)),
+            new Vector3(keepWidth, keepHeight, keepWidth), ShapeKind.Box, stone, lives: 1400f, size: 5f, victory: enemy);
+        Roof(keep, zone, new Vector3(keepWidth * 1.05f, 1f, keepWidth * 1.05f), keepHeight * 0.5f, roof);
+        Part(root, "Castle gate", tag, PartKind.Gate, new Vector3(0f, 2f, span + 0.7f), new Vector3(3f, 4f, 0.6f), ShapeKind.Box, dark,
+            lives: 600f, size: 2.5f);
+
+        // the front towers flank the gate; bigger castles add back towers and a second ring
+        int towers = rng.Range(2, 4);
+        var corners = new List<Vector3> { new(-span, 0f, span), new(span, 0f, span), new(-span, 0f, -span), new(span, 0f, -span) };
+        if (towers == 3) corners.RemoveAt(rng.Range(2, 3));
+        if (towers == 2) corners.RemoveRange(2, 2);
+        float towerHeight = rng.Range(10f, 15f), towerWidth = rng.Range(2.8f, 3.6f);
+        for (int i = 0; i < corners.Count; i++)
         {
-            float sx = i % 2 == 0 ? -1f : 1f;
-            float sz = i < 2 ? -1f : 1f;
-            var tower = Part(root, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), tag, PartKind.Tower,
-                new Vector3(sx * 5.5f, 6.5f, sz * 5.5f), new Vector3(3.2f, 13f, 3.2f), ShapeKind.Cylinder, Stone, lives: 1200f, size: 2f);
-            Decor(tower, "Roof", new Vector3(0f, 7f, 0f), new Vector3(3.8f, 1f, 3.8f), ShapeKind.Cylinder, StoneDark);
+            var tower = Part(root, Number(i + 1), tag, PartKind.Tower, corners[i] + new Vector3(0f, towerHeight * 0.5f, 0f),
+                new Vector3(towerWidth, towerHeight, towerWidth), ShapeKind.Cylinder, stone, lives: 500f, size: 2f);
+            Roof(tower, zone, new Vector3(towerWidth * 1.2f, 1f, towerWidth * 1.2f), towerHeight * 0.5f, roof);
         }
         for (int i = -1; i <= 1; i += 2)
         {
-            Part(root, "Wall", tag, PartKind.Wall, new Vector3(i * 5.5f, 3.5f, 0f), new Vector3(1.2f, 7f, 9f), ShapeKind.Box, Stone, lives: 1000f, size: 3f);
-            Part(root, "Wall", tag, PartKind.Wall, new Vector3(0f, 3.5f, i * 5.5f), new Vector3(9f, 7f, 1.2f), ShapeKind.Box, Stone, lives: 1000f, size: 3f);
+            var side = Part(root, "Wall", tag, PartKind.Wall, new Vector3(i * span, wallHeight * 0.5f, 0f), new Vector3(1.2f, wallHeight, span * 1.6f),
+                ShapeKind.Box, stone, lives: 400f, size: 3f);
+            Battlements(side, new Vector3(0f, wallHeight * 0.5f, 0f), span * 1.6f, alongZ: true, dark);
         }
-        var keep = root.Transform.Find("Keep")!.Entity;
-        var pole = Decor(keep, "Flagpole", new Vector3(0f, 7.5f, 0f), new Vector3(0.2f, 5f, 0.2f), ShapeKind.Cylinder, StoneDark);
-        Decor(pole, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
+        for (int i = -1; i <= 1; i += 2)
+        {
+            var front = Part(root, "Wall", tag, PartKind.Wall, new Vector3(i * span * 0.6f, wallHeight * 0.5f, span), new Vector3(span * 0.8f, wallHeight, 1.2f),
+                ShapeKind.Box, stone, lives: 400f, size: 3f);
+            Battlements(front, new Vector3(0f, wallHeight * 0.5f, 0f), span * 0.8f, alongZ: false, dark);
+        }
+        var back = Part(root, "Wall", tag, PartKind.Wall, new Vector3(0f, wallHeight * 0.5f, -span), new Vector3(span * 1.6f, wallHeight, 1.2f),
+            ShapeKind.Box, stone, lives: 400f, size: 3f);
+        Battlements(back, new Vector3(0f, wallHeight * 0.5f, 0f), span * 1.6f, alongZ: false, dark);
+
+        var pole = Decor(keep, "Flagpole", new Vector3(0f, keepHeight * 0.5f + 2.5f, 0f), new Vector3(0.2f, 5f, 0.2f), ShapeKind.Cylinder, dark);
+        // the flag swings round its pole like a vane in the wind, from a heading of its own
+        var vane = new Entity(root.World, "Flag vane", pole.Transform);
+        vane.AddComponent<RotateOnStart>();
+        vane.AddComponent<SimpleRotation>().speed = FlagTurnSpeed;
+        Decor(vane, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
         if (enemy) HousePicture(keep);
 
         var defence = Anchor(root, "Defense position", new Vector3(0f, 0f, DefenceDistance));
         var gate = Anchor(root, "Gate position", new Vector3(0f, 0f, GateDistance));
         var bound = Anchor(root, "Camera bound", new Vector3(0f, 0f, -CameraBoundDistance));
+        root.AddComponent<RemoveCloseGold>()._goldDist = GoldClearance;
         var visuals = root.AddComponent<CastleVisuals>();
         visuals.CastleDestructionOrder = root.GetComponentsInChildren<Castle>(includeInactive: true).ToArray();
         if (enemy)
@@ -91,7 +160,37 @@ public static class CastleTemplates
             anchors.GatePosPlayer = gate;
             anchors.CameraMinX = bound;
         }
-        return root;
+        return template;
+    }
+
+    // a pointed, flat or domed roof, by the zone's way of building
+    private static void Roof(Entity part, int zone, Vector3 size, float top, Material material)
+    {
+        switch (zone)
+        {
+            case 1:
+                Decor(part, "Roof", new Vector3(0f, top + 0.3f, 0f), new Vector3(size.X, 0.6f, size.Z), ShapeKind.Box, material);
+                break;
+            case 2:
+                Decor(part, "Roof", new Vector3(0f, top, 0f), new Vector3(size.X, size.X * 0.8f, size.Z), ShapeKind.Sphere, material);
+                break;
+            default:
+                for (int k = 0; k < 3; k++)
+                    Decor(part, "Roof", new Vector3(0f, top + 0.5f + k * 0.9f, 0f), new Vector3(size.X * (1f - k * 0.3f), 0.9f, size.Z * (1f - k * 0.3f)),
+                        ShapeKind.Cylinder, material);
+                break;
+        }
+    }
+
+    private static void Battlements(Entity wall, Vector3 top, float length, bool alongZ, Material material)
+    {
+        int count = Math.Max(2, (int)(length / 1.6f));
+        for (int i = 0; i < count; i++)
+        {
+            float t = (i + 0.5f) / count * length - length * 0.5f;
+            var at = top + (alongZ ? new Vector3(0f, 0.4f, t) : new Vector3(t, 0.4f, 0f));
+            Decor(wall, "Merlon", at, new Vector3(0.8f, 0.8f, 0.8f), ShapeKind.Box, material);
+        }
     }
 
     /// <summary>The picture on the enemy keep's front, over the gate: its crest, or the chosen mission's picture.</summary>
@@ -176,7 +275,7 @@ public static class CastleTemplates
         var fireHolder = new Entity(world, "Fire", root.Transform) { Layer = Layers.IgnoreRaycast };
         new ParticleLook(0.8f, 9f, 180f, 1.6f, 2.6f,
             Color.FromHex("#FF9A2A"), Color.FromHex("#B8240C").WithAlpha(0f), Gravity: 2f, Jitter: 0.5f).Burst(fireHolder, 45);
-        root.AddComponent<DeleteParticles>().lifetime = 3f;
+        root.AddComponent<destroyMe>().deathtimer = 3f;
         return root;
     }
 }

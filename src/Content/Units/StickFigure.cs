@@ -13,10 +13,13 @@ public sealed class Figure
     public required Entity Torso { get; init; }
     public required Entity HandL { get; init; }
     public required Entity HandR { get; init; }
+    public required Entity Head { get; init; }
     /// <summary>Shapes in the side's colour.</summary>
     public List<Shape> Body { get; } = new();
     /// <summary>The end of a gun's barrel, a staff's orb or a flamethrower's nozzle.</summary>
     public Entity? Muzzle { get; set; }
+    /// <summary>The cutting part of a sword or axe, which shows blood once it has struck.</summary>
+    public Shape? Blade { get; set; }
     /// <summary>Light-sabre blades, which take the side's sabre picture.</summary>
     public List<SpriteRenderer> Sabers { get; } = new();
 }
@@ -138,7 +141,7 @@ public static class StickFigure
         shapes.Add(Shape.AddLine(shinL, Vector3.Zero, new Vector3(0f, -Shin, 0f), LimbWidth * w, body));
         shapes.Add(Shape.AddLine(shinR, Vector3.Zero, new Vector3(0f, -Shin, 0f), LimbWidth * w, body));
 
-        var figure = new Figure { Model = model, Hips = hips, Torso = torso, HandL = handL, HandR = handR };
+        var figure = new Figure { Model = model, Hips = hips, Torso = torso, HandL = handL, HandR = handR, Head = headBone };
         figure.Body.AddRange(shapes);
         if (s.Shield)
         {
@@ -218,12 +221,12 @@ public static class StickFigure
         switch (s.Weapon)
         {
             case WeaponShape.Sword:
-                Shape.AddLine(weapon, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0.95f, 0f), 0.07f, TeamColors.Blade);
+                f.Blade = Shape.AddLine(weapon, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0.95f, 0f), 0.07f, TeamColors.Blade);
                 Shape.Add(weapon, ShapeKind.Box, new Vector3(0.3f, 0.05f, 0.06f), TeamColors.Iron, new Vector3(0f, 0.06f, 0f));
                 break;
             case WeaponShape.Axe:
                 Shape.AddLine(weapon, new Vector3(0f, -0.15f, 0f), new Vector3(0f, 0.9f, 0f), 0.07f, TeamColors.Wood);
-                Shape.Add(weapon, ShapeKind.Box, new Vector3(0.06f, 0.28f, 0.32f), TeamColors.Blade, new Vector3(0f, 0.78f, 0.14f));
+                f.Blade = Shape.Add(weapon, ShapeKind.Box, new Vector3(0.06f, 0.28f, 0.32f), TeamColors.Blade, new Vector3(0f, 0.78f, 0.14f));
                 break;
             case WeaponShape.Club:
                 Shape.Add(weapon, ShapeKind.Capsule, new Vector3(0.22f, 1.0f, 0.22f), TeamColors.Wood, new Vector3(0f, 0.45f, 0f));

@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Game.Battle;
 using Keepfall.Game.State;
 using Keepfall.Game.Units;
 
@@ -11,9 +12,11 @@ namespace Keepfall.Content.Units;
 
 /// <summary>
 /// The small parts a unit template carries beside its unit: the shot sound on a gunman's
-/// muzzle flash (it sounds each time the flash is switched on), the spinning spikes of the
-/// spiky zombies, the wider crowd radius of giants and bots while they swing, and a random
-/// weapon for the armed zombies.
+/// muzzle flash (it sounds each time the flash is switched on), the swing sound that each
+/// swing of a blade, club or staff switches on, blades that show blood once they have struck,
+/// the miners' pick sounds, the spinning spikes of the spiky zombies, the wider crowd radius
+/// of giants and bots while they swing, a random weapon for the armed zombies, the flat faces
+/// of goblins and aliens and the riders' pennants, which look the way the unit is heading.
 /// </summary>
 public static class UnitAttachments
 {
@@ -29,6 +32,18 @@ public static class UnitAttachments
     public const float SwingRadiusFactor = 1.6f;     // agent radius while a heavy unit swings
     public const float SwingRadiusDelay = 0.5f;      // s into the attack
 
+    public const string AttackSoundName = "Attack sound";
+    public const string MiningSoundsName = "Mining sounds";
+    public const string FaceName = "Face";
+    public const string FacePictureName = "Face picture";
+    public const string PennantName = "Pennant";
+    public const int MiningSources = 2;              // pick strokes of one miner that may ring at once
+    public const float MiningVolume = 0.5f;
+
+    private static readonly Material BloodyBlade = new("Bloody blade", Color.FromHex("#8E2A24"));
+    private static readonly Material FaceInk = new("Face ink", Color.FromHex("#1E1A18"));
+    private static readonly Material PennantCloth = new("Pennant", Color.FromHex("#E8D9B0"));
+
     public static readonly IReadOnlyList<string> ZombieWeapons = new[] { ClubPath, AxePath, CleaverPath };
 
     private static readonly Lazy<AudioClip> spinClip = new(BuildSpinClip);
@@ -40,6 +55,111 @@ public static class UnitAttachments
         if (s.Kind is UnitType.SpikyZombie or UnitType.GiantSpikyZombie) AddSpikes(c, s, figure);
         if (s.Archetype is Archetype.Giant or Archetype.Bot) AddSwingRadius(root, c, agent);
         if (HasRandomWeapon(s.Kind)) AddRandomWeapon(root.World, s, figure);
+        if (AttackSoundGroupOf(s.Weapon) is int group) AddAttackSound(root, group);
+        if (figure.Blade != null) AddBloodyBlade(root, figure.Blade);
+        if (s.Archetype == Archetype.GoldMiner) AddMiningSounds(root, c);
+        if (s.Kind is UnitType.Goblin or UnitType.GoblinCavalry) AddFace<HeadLook>(figure, agent, alien: false);
+        else if (s.Archetype == Archetype.Alien) AddFace<HeadLookA>(figure, agent, alien: true);
+        if (s.Kind is UnitType.Cavalry or UnitType.GoblinCavalry) AddPennant(figure, agent);
+        if (s.Weapon == WeaponShape.Flamethrower && c._particles.Count > 0) AddFlameRoar(c._particles[0]);
+    }
+
+    public const float FlameVolume = 0.45f;
+
+    // the roar swells while the nozzle spits fire and dies away when it stops
+    private static void AddFlameRoar(ParticleSystem fire)
+    {
+        var audio = fire.Entity.AddComponent<AudioSource>();
+        audio.Clip = Audio.SoundBank.Shared.Flame;
+        audio.Loop = true;
+        audio.Volume = 0f;
+        audio.PlayOnAwake = true;
+        var roar = fire.Entity.AddComponent<SoundsWhenParticlesEmitting>();
+        roar._particleSystem = fire;
+        roar._audioSource = audio;
+        roar._maxVolume = FlameVolume;
+    }
+
+    /// <summary>The attack sound group a weapon's swing plays (0 a blade, 1 a heavy club, 2 a spell), or none.</summary>
+    public static int? AttackSoundGroupOf(WeaponShape weapon) => weapon switch
+    {
+        WeaponShape.Sword or WeaponShape.Axe or WeaponShape.Spear => 0,
+        WeaponShape.Club => 1,
+        WeaponShape.Staff => 2,
+        _ => null,
+    };
+
+    // switched on by the attack clip at each swing (UnitClips); built off, so the unit's creation sounds nothing
+    private static void AddAttackSound(Entity root, int group)
+    {
+        var e = new Entity(root.World, AttackSoundName, root.Transform) { Layer = Layers.IgnoreRaycast };
+        e.SetActive(false);
+        e.AddComponent<PlayPlayAttackSoundGroup>()._soundsGroup = group;
+    }
+
+    // on the unit's own object: the strike's animation event finds it there
+    private static void AddBloodyBlade(Entity root, Shape blade)
+    {
+        var b = root.AddComponent<BloodyMesh>();
+        b._meshFilter = blade;
+        b._mesh = blade.Material;
+        b._meshBloody = BloodyBlade;
+    }
+
+    private static void AddMiningSounds(Entity root, Character c)
+    {
+        var e = new Entity(root.World, MiningSoundsName, root.Transform) { Layer = Layers.IgnoreRaycast };
+        var group = e.AddComponent<SoundsGroup>();
+        group._soundClips = Audio.SoundBank.Shared.Mining;
+        group._audioSource = Enumerable.Range(0, MiningSources).Select(i =>
+        {
+            var source = new Entity(root.World, $"{MiningSoundsName} {i}", e.Transform).AddComponent<AudioSource>();
+            source.Volume = MiningVolume;
+            return source;
+        }).ToArray();
+        c._goldMiningSounds = group;
+    }
+
+    /// <summary>
+    /// A flat face drawn in profile on the head, kept turned to the camera; its picture is
+    /// mirrored to look the way the unit walks. Goblins are drawn looking left, aliens right.
+    /// </summary>
+    private static void AddFace<T>(Figure figure, NavAgent agent, bool alien) where T : HeadLook, new()
+    {
+        var world = figure.Head.World;
+        var face = new Entity(world, FaceName, figure.Head.Transform) { Layer = Layers.IgnoreRaycast };
+        face.AddComponent<BillboardA>();
+        var picture = new Entity(world, FacePictureName, face.Transform) { Layer = Layers.IgnoreRaycast };
+        float front = StickFigure.HeadSize * 0.5f + 0.01f;
+        if (alien)
+        {
+            Shape.Add(picture, ShapeKind.Sphere, new Vector3(0.17f, 0.12f, 0.03f), FaceInk, new Vector3(0.1f, 0.06f, front + 0.04f));
+            Shape.Add(picture, ShapeKind.Box, new Vector3(0.1f, 0.025f, 0.02f), FaceInk, new Vector3(0.12f, -0.12f, front));
+        }
+        else
+        {
+            Shape.Add(picture, ShapeKind.Sphere, new Vector3(0.07f, 0.07f, 0.02f), FaceInk, new Vector3(-0.08f, 0.06f, front));
+            // the goblin's long nose sticks out past the head's outline
+            Shape.Add(picture, ShapeKind.Box, new Vector3(0.2f, 0.06f, 0.04f), TeamColors.Head("#6E9E3E"), new Vector3(-0.22f, -0.01f, front));
+        }
+        var look = figure.Head.AddComponent<T>();
+        look._agent = agent;
+        look._spriteRenderer = picture.Transform;
+    }
+
+    /// <summary>A rider's pennant on a pole at its back, flying out behind as the rider heads left or right.</summary>
+    private static void AddPennant(Figure figure, NavAgent agent)
+    {
+        var world = figure.Torso.World;
+        var mount = new Entity(world, PennantName, figure.Torso.Transform) { Layer = Layers.IgnoreRaycast };
+        mount.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.16f);
+        mount.AddComponent<BillboardA>();
+        Shape.AddLine(mount, Vector3.Zero, new Vector3(0f, 1.3f, 0f), 0.035f, TeamColors.Wood);
+        var cloth = new Entity(world, PennantName + " cloth", mount.Transform) { Layer = Layers.IgnoreRaycast };
+        cloth.Transform.LocalPosition = new Vector3(0f, 1.12f, 0f);
+        // drawn flying to the right: the way it trails while the rider heads left
+        Shape.Add(cloth, ShapeKind.Box, new Vector3(0.6f, 0.18f, 0.02f), PennantCloth, new Vector3(0.3f, 0f, 0f));
+        cloth.AddComponent<ObjectLookLR>()._agent = agent;
     }
 
     public static bool HasRandomWeapon(UnitType kind) =>

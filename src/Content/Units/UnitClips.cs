@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
+using Keepfall.Game.Units;
 using static Keepfall.Content.Units.FigurePose;
 
 namespace Keepfall.Content.Units;
@@ -307,7 +308,10 @@ public static class UnitClips
                     p.Hips = p.Hips - V(0f, 0.04f);
                 });
                 var clip = Build(name, len, false, rider, (0f, start), (0.34f, wind), (0.52f, strike), (1f, start.With(p => p.ArmR = V(-32f, 0f, 8f))));
-                return clip.Event(len * 0.5f, pick ? "OnGoldMinerAttack" : "OnSwordAttackSound");
+                clip.Event(len * 0.5f, pick ? nameof(Character.OnGoldMinerAttack) : nameof(Character.OnSwordAttackSound));
+                // the blade that lands is bloody from then on
+                if (s.Weapon is WeaponShape.Sword or WeaponShape.Axe) clip.Event(len * 0.52f, nameof(BloodyMesh.SetBloody));
+                return WithAttackSound(clip, s.Weapon, len * 0.36f);
             }
             case WeaponShape.Spear:
             {
@@ -329,7 +333,8 @@ public static class UnitClips
                     p.Torso = V(16f, 18f, 0f);
                     p.Hips = p.Hips + V(0f, -0.04f, 0.12f);
                 });
-                return Build(name, 0.6f, false, rider, (0f, start), (0.35f, back), (0.55f, lunge), (1f, start)).Event(0.33f, "OnSwordAttackSound");
+                var thrust = Build(name, 0.6f, false, rider, (0f, start), (0.35f, back), (0.55f, lunge), (1f, start)).Event(0.33f, nameof(Character.OnSwordAttackSound));
+                return WithAttackSound(thrust, s.Weapon, 0.3f);
             }
             case WeaponShape.Claws:
             {
@@ -392,7 +397,9 @@ public static class UnitClips
                     p.Head = V(0f, -6f, 0f);
                 });
                 var loose = start.With(p => p.ArmR = V(-70f, 0f, 42f));
-                return Build(name, 0.9f, false, rider, (0f, start), (0.5f, drawn), (0.62f, drawn), (0.68f, loose), (1f, start));
+                // the arrow leaves as the string is let go
+                return Build(name, 0.9f, false, rider, (0f, start), (0.5f, drawn), (0.62f, drawn), (0.68f, loose), (1f, start))
+                    .Event(0.9f * 0.64f, nameof(ShootArrowAnimationEvent.OnShoot));
             }
             case WeaponShape.Staff:
             {
@@ -409,7 +416,7 @@ public static class UnitClips
                     p.ArmL = V(-70f, 0f, -12f);
                     p.Torso = V(14f);
                 });
-                return Build(name, 0.8f, false, rider, (0f, start), (0.4f, raise), (0.6f, cast), (1f, start));
+                return WithAttackSound(Build(name, 0.8f, false, rider, (0f, start), (0.4f, raise), (0.6f, cast), (1f, start)), s.Weapon, 0.46f);
             }
             case WeaponShape.Flamethrower:
             {
@@ -535,6 +542,13 @@ public static class UnitClips
             .AddTransition(Spawning, Idle, "Spawning", false);
         return controller;
     }
+
+    /// <summary>
+    /// Switches the unit's attack-sound object off as the clip begins and on at <paramref name="at"/>
+    /// seconds, so every swing enables it once and its trigger sounds.
+    /// </summary>
+    private static AnimationClip WithAttackSound(AnimationClip clip, WeaponShape weapon, float at) =>
+        UnitAttachments.AttackSoundGroupOf(weapon) == null ? clip : clip.Activate(UnitAttachments.AttackSoundName, (0f, false), (at, true));
 
     // ---- writing clips ----
 

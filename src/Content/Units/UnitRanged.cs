@@ -39,6 +39,9 @@ public static class UnitRanged
             case Archetype.Archer:
                 a.arrow = Projectiles.ArrowPath;
                 a.arrowSpawner = Child(root, ArrowSpawnName, new Vector3(0f, top * 0.72f, 0.6f * s.ModelScale)).Transform;
+                // the bow clip's release frame looses the arrow, so the shot routine adds none of its own
+                root.AddComponent<ShootArrowAnimationEvent>()._archer = a;
+                a._activateShootOverride = false;
                 break;
             case Archetype.Wizard:
             {

@@ -25,6 +25,8 @@ public static class UnitTemplates
     public const float HealthBarWidth = 1.3f;    // m at scale 1
     public const int SkeletonsPerSummoning = 3;
     public const float SummoningPause = 10f;     // s
+    public const float WizardPace = 0.8f;
+    public const float ShooterStoppingDistance = 2.5f; // m: under the least distance at which a unit counts a cover point reached        // playback speed of the wizard's state machine
 
     public static string RagdollPathOf(UnitType kind) => RagdollsPath + kind;
 
@@ -69,7 +71,8 @@ public static class UnitTemplates
         c._ragdollPrefab = RagdollPathOf(s.Kind);
         c._bloodPrefab = UnitEffects.BloodOf(s);
         c._goldCollector = s.Archetype == Archetype.GoldMiner;
-        c._canCrouch = s.IsGun;
+        // shooters kneel behind cover (bows too: their crouched draw looses arrows as the standing one does)
+        c._canCrouch = s.IsGun || s.Weapon == WeaponShape.Bow;
         c._canCrouchAttack = s.Weapon is WeaponShape.Rifle or WeaponShape.Sniper or WeaponShape.LaserRifle or WeaponShape.MachineGun;
         c._canThrowGrenade = s.Archetype == Archetype.Grenadier;
         c._alwaysStopsWhenShoots = s.IsRanged;
@@ -95,8 +98,9 @@ public static class UnitTemplates
         agent.Acceleration = 14f;
         agent.AngularSpeed = 540f;
         agent.Radius = (Rider(s) ? 0.7f : 0.42f) * s.ModelScale;
-        // melee units close in to half their reach; shooters hold at a little over half of theirs
-        agent.StoppingDistance = s.IsRanged ? s.Range * 0.55f : s.Range * 0.45f;
+        // melee units close in to half their reach; shooters stop by themselves to shoot, and
+        // must walk right up to a cover point (they camp within 4 m of it) or a defence point
+        agent.StoppingDistance = s.IsRanged ? ShooterStoppingDistance : s.Range * 0.45f;
 
         BuildHealthBar(root, s, top);
         var marker = Child(root, Character.SelectedMarkerName, new Vector3(0f, 0.03f, 0f));
@@ -146,6 +150,11 @@ public static class UnitTemplates
         // the summoning reads the state machine's flags; the clip player still plays the attacks over it
         var animator = root.AddComponent<Animator>();
         animator.Controller = UnitClips.WizardController(s);
+        // a wizard moves with a slow, heavy grace: its whole state machine, summoning too, runs slower
+        var pace = root.AddComponent<SetAnimatorAnimationSpeed>();
+        pace._animator = animator;
+        pace._animationName = UnitClips.Idle;
+        pace._speed = WizardPace;
     }
 
     private static void MakeBomber(Entity root, Character c)

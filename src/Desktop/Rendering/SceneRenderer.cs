@@ -69,6 +69,77 @@ public sealed class SceneRenderer : IDisposable
         EndBlended();
         fog.End();
         Raylib.EndMode3D();
+        DrawInsets(world, camera);
+    }
+
+    /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
+    private void DrawInsets(World world, EngineCamera main)
+    {
+        // few cameras: a pass per depth level found is cheaper than a sorted list
+        float drawnDepth = float.NegativeInfinity;
+        while (true)
+        {
+            EngineCamera? next = null;
+            var entities = world.Entities;
+            for (int i = 0; i < entities.Count; i++)
+            {
+                var e = entities[i];
+                if (!e.IsAlive || !e.ActiveInHierarchy) continue;
+                var components = e.Components;
+                for (int k = 0; k < components.Count; k++)
+                {
+                    if (components[k] is not EngineCamera c || c == main || !c.Enabled || !c.IsAlive || !c.IsInset) continue;
+                    if (c.Depth > drawnDepth && (next == null || c.Depth < next.Depth)) next = c;
+                }
+            }
+            if (next == null) return;
+            DrawInset(world, next);
+            drawnDepth = next.Depth;
+        }
+    }
+
+    private void DrawInset(World world, EngineCamera camera)
+    {
+        int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
+        var v = camera.Viewport;
+        int x = (int)(v.X * screenW), y = (int)(v.Y * screenH);
+        int w = (int)(v.Width * screenW), h = (int)(v.Height * screenH);
+        if (w < 2 || h < 2) return;
+        float near = MathF.Max(0.01f, camera.NearClip);
+        float far = MathF.Max(near + 0.01f, camera.FarClip);
+        double aspect = w / (double)h;
+
+        Rlgl.DrawRenderBatchActive();
+        // the scissor counts from the top, the viewport from the bottom
+        Raylib.BeginScissorMode(x, screenH - y - h, w, h);
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize;
+            Rlgl.MultMatrixf(Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far));
+        }
+        else Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var eye = camera.Transform.Position;
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(TriangleBatch.ToRaylib(eye), TriangleBatch.ToRaylib(eye + camera.Transform.Forward),
+            TriangleBatch.ToRaylib(camera.Transform.Up)));
+        Rlgl.EnableDepthTest();
+        view.Set(camera, near, far, w, h);
+        DrawShapes(world, eye);
+        DrawParticles(world, camera.Transform);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        Raylib.EndScissorMode();
     }
 
     private static void Clear(EngineCamera camera, RenderSettings settings)

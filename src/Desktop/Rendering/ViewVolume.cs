@@ -14,6 +14,8 @@ internal struct ViewVolume
     private float near, far;
     private float tanX, cosX, tanY, cosY;
     private float pixelsHigh;
+    private bool parallel;
+    private float halfWidth, halfHeight;  // m, of a parallel view
 
     public void Set(EngineCamera camera, float near, float far, int width, int height)
     {
@@ -27,12 +29,16 @@ internal struct ViewVolume
         tanX = tanY * aspect;
         cosY = 1f / MathF.Sqrt(1f + tanY * tanY);
         cosX = 1f / MathF.Sqrt(1f + tanX * tanX);
+        parallel = camera.Orthographic;
+        halfHeight = MathF.Max(0.01f, camera.OrthographicSize);
+        halfWidth = halfHeight * aspect;
     }
 
     public readonly bool Sees(Vector3 centre, float radius)
     {
         var p = Vector3.Transform(centre - eye, toCamera);
         if (p.Z + radius < near || p.Z - radius > far) return false;
+        if (parallel) return MathF.Abs(p.X) - halfWidth <= radius && MathF.Abs(p.Y) - halfHeight <= radius;
         // distance outside each side plane of the pyramid
         if ((MathF.Abs(p.X) - p.Z * tanX) * cosX > radius) return false;
         return (MathF.Abs(p.Y) - p.Z * tanY) * cosY <= radius;
@@ -44,6 +50,7 @@ internal struct ViewVolume
     /// <summary>About how many pixels tall a unit mesh placed by <paramref name="model"/> shows.</summary>
     public readonly float PixelsAcross(in Matrix4x4 model)
     {
+        if (parallel) return BoundingRadius(model) / halfHeight * pixelsHigh;
         float depth = Vector3.Transform(model.Translation - eye, toCamera).Z;
         return 2f * BoundingRadius(model) / (MathF.Max(depth, near) * 2f * tanY) * pixelsHigh;
     }

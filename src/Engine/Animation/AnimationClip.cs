@@ -7,7 +7,8 @@ namespace Keepfall.Engine.Animation;
 /// A named motion of a stick figure: keyframes of local rotations (Euler degrees, as
 /// <see cref="Core.Rotation.Euler(float, float, float)"/> reads them) and local positions of
 /// named child transforms ("bones", found by a "/" path under the animated entity; "" is the
-/// entity itself), and events at set times. Written in code, for example:
+/// entity itself), the active flags of named children (a child switched on at a swing's
+/// strike), and events at set times. Written in code, for example:
 /// <code>
 /// var walk = new AnimationClip("Running", 0.8f, loop: true)
 ///     .Rotate("Hips/LegL", (0f, 30, 0, 0), (0.4f, -30, 0, 0), (0.8f, 30, 0, 0))
@@ -66,6 +67,23 @@ public sealed class AnimationClip
         if (valid.Count == 0) return this;
         var track = Track(bone);
         Merge(ref track.PositionTimes, ref track.Positions, valid, k => new Vector3(k.X, k.Y, k.Z));
+        return this;
+    }
+
+    /// <summary>
+    /// Keys of a child's active flag: (seconds, on). Between keys the flag holds the earlier
+    /// key's value, so a child switched on at a swing's strike is enabled anew by each swing.
+    /// </summary>
+    public AnimationClip Activate(string child, params (float Time, bool On)[] keys)
+    {
+        if (child == null || keys == null) return this;
+        var valid = keys.Where(k => float.IsFinite(k.Time)).OrderBy(k => k.Time).ToList();
+        if (valid.Count < keys.Length) Log.Error($"Animation clip '{Name}': active key of '{child}' ignored");
+        if (valid.Count == 0) return this;
+        var track = Track(child);
+        var all = track.ActiveTimes.Zip(track.Actives, (t, on) => (Time: t, On: on)).Concat(valid).OrderBy(k => k.Time).ToList();
+        track.ActiveTimes = all.Select(k => k.Time).ToArray();
+        track.Actives = all.Select(k => k.On).ToArray();
         return this;
     }
 

@@ -13,6 +13,16 @@ internal sealed class BoneTrack
     public Quaternion[] Rotations = Array.Empty<Quaternion>();
     public float[] PositionTimes = Array.Empty<float>();
     public Vector3[] Positions = Array.Empty<Vector3>();
+    public float[] ActiveTimes = Array.Empty<float>();
+    public bool[] Actives = Array.Empty<bool>();
+
+    /// <summary>The value of the last key at or before t (the first key's before it): a switch, not a blend.</summary>
+    public bool SampleActive(float t)
+    {
+        int k = 0;
+        while (k + 1 < ActiveTimes.Length && ActiveTimes[k + 1] <= t) k++;
+        return Actives[k];
+    }
 
     public Quaternion SampleRotation(float t)
     {

@@ -52,6 +52,7 @@ internal sealed class Pose
             var track = tracks[i];
             if (track.Rotations.Length > 0) bone.LocalRotation = track.SampleRotation(t);
             if (track.Positions.Length > 0) bone.LocalPosition = track.SamplePosition(t);
+            if (track.Actives.Length > 0) bone.Entity.SetActive(track.SampleActive(t));
         }
     }
 

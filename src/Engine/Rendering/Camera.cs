@@ -19,6 +19,21 @@ public sealed class Camera : Behaviour
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     /// <summary>Higher depth draws later (on top).</summary>
     public float Depth { get; set; }
+    /// <summary>
+    /// The part of the screen this camera draws into, as fractions of the screen (bottom-left
+    /// origin). A camera other than the main one with a smaller rectangle is drawn over the
+    /// main view, into that rectangle (a minimap, say). The screen-point helpers below map
+    /// the whole screen whatever this says.
+    /// </summary>
+    public UI.Rect Viewport { get; set; } = FullScreen;
+    /// <summary>Parallel projection: no perspective, <see cref="OrthographicSize"/> metres from the middle to the top.</summary>
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+
+    public static readonly UI.Rect FullScreen = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Whether this camera draws into a part of the screen rather than all of it.</summary>
+    public bool IsInset => Viewport.Width < 1f || Viewport.Height < 1f;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main(World world)

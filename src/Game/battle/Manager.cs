@@ -251,8 +251,8 @@ public class Manager : Behaviour
         {
             startMenuFading = false;
             Show(StartMenu, false);
-            // the tutorial brings the game interface in itself
-            if (!FirstMission) Show(gamePanel, true);
+            // the tutorial brings the game interface in itself; without one the player needs it now
+            if (!FirstMission || World.FindObjectOfType<TutorialController>(includeInactive: true) == null) Show(gamePanel, true);
             startMenuHidden = true;
         }
     }

@@ -104,6 +104,27 @@ public static class Campaign
     public static LocationInfo? GetLocation(int zone, int location) =>
         HasZone(zone) && location >= 0 && location < zones[zone].Count ? zones[zone][location] : null;
 
+    /// <summary>
+    /// The location of an id such as "0_0" (zone, underscore, location, in plain digits), or
+    /// null for any other text or a place outside the table.
+    /// </summary>
+    public static LocationInfo? FindById(string? id, out int zone, out int location)
+    {
+        zone = location = -1;
+        if (string.IsNullOrEmpty(id) || id.Length > 9) return null;
+        int bar = id.IndexOf('_');
+        if (bar <= 0 || bar == id.Length - 1) return null;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        const System.Globalization.NumberStyles digits = System.Globalization.NumberStyles.None;
+        if (!int.TryParse(id.AsSpan(0, bar), digits, culture, out int z) || !int.TryParse(id.AsSpan(bar + 1), digits, culture, out int l)) return null;
+        Init();
+        var info = GetLocation(z, l);
+        if (info == null) return null;
+        zone = z;
+        location = l;
+        return info;
+    }
+
     public static int GetLocationCount(int zone) => HasZone(zone) ? zones[zone].Count : 0;
 
     public static bool WasZoneUnlockNotified(int zone) => ProgressStore.ReadBool(NotificationKey(zone), false);

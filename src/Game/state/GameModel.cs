@@ -85,6 +85,14 @@ public static partial class GameModel
     /// </summary>
     public static bool IsLocationBattle => LocationInfo != null;
 
+    /// <summary>Chooses the location that the next load of "Game" fights, as the map's start button does: the zone becomes the stored level.</summary>
+    public static void ChooseLocation(LocationInfo location, int zone, int index)
+    {
+        LocationInfo = location;
+        SetCampaignZone(zone);
+        locationIndex = index;
+    }
+
     /// <summary>Kept for the location battle's start sequence; the lists already exist.</summary>
     public static void PrepareLocation() { }
 

@@ -210,7 +210,7 @@ public partial class Character
         animationAction = crouchAttackAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         PlayClip(CROUCH_SHOOT);
-        IsAttacking = true;
+        MarkShooting();
         Invoke(nameof(EnableParticles), _particlesDelay);
     }
 
@@ -219,7 +219,7 @@ public partial class Character
         animationAction = shootAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         PlayClip(ATTACKING);
-        IsAttacking = true;
+        MarkShooting();
         Invoke(nameof(EnableParticles), _particlesDelay);
     }
 
@@ -454,9 +454,20 @@ public partial class Character
     {
         animationAction = attackAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
-        IsAttacking = true;
+        MarkShooting();
         if (dustParticles != null && dustParticles.IsAlive && dustParticles.IsPlaying) dustParticles.Stop();
         Invoke(nameof(EnableParticles), _particlesDelay);
+    }
+
+    /// <summary>
+    /// A shot or swing begins: the animators' attack flag follows the unit's own, so an
+    /// animator-driven shooter looses on its attack cycle and a wizard holds its summoning
+    /// while it fights. Grenade throws leave the flag alone: they are not shots.
+    /// </summary>
+    private void MarkShooting()
+    {
+        IsAttacking = true;
+        SetIsAttacking(true);
     }
 
     private void NoAnimationAction() { }

@@ -105,8 +105,10 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         isEnemy = true;
         attackCastleTag = Castle.PlayerCastleTag;
-        // the units label counts the sides by tag
+        // the units label counts the sides by tag; the colours follow the side
         Entity.Tag = EnemyUnitTag;
+        var colors = GetComponent<Interface.UnitColors>();
+        if (colors != null) colors.IsEnemy = true;
     }
 
     /// <summary>Allies fight on the player's side, as the template already does.</summary>
@@ -539,7 +541,15 @@ public class CharacterAAA : Behaviour, ISideMarkable
         if (string.IsNullOrEmpty(skeleton)) return;
         var at = Transform.Position + new Vector3(Random.Range(1f, 2f), 0f, Random.Range(-0.5f, 0.5f));
         var made = World.Templates.Spawn(skeleton, at, Quaternion.Identity);
-        if (made != null) made.Transform.LocalScale = new Vector3(SkeletonScale);
+        if (made == null) return;
+        made.Transform.LocalScale = new Vector3(SkeletonScale);
+        // on the wizard's side and in its lists: a skeleton no opponent can find could never be fought
+        if (isEnemy)
+        {
+            UnitSides.MarkEnemy(made);
+            GameModel.RegisterEnemyUnit(made.Transform);
+        }
+        else GameModel.RegisterPlayerUnit(made.Transform);
     }
 
     // ---- animation ----

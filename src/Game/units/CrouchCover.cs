@@ -20,7 +20,18 @@ public class CrouchCover : Behaviour
     public List<bool>? CoverPointsTakenR;
     public bool _assignLRPointsAtStart;
 
+    // the battle's list this cover last entered itself in
+    private List<CrouchCover>? enteredIn;
+
     protected override void Start() => Invoke(nameof(AssignCoverPoints), AssignDelay);
+
+    // Mended: the obstacle set outlives the scene, so its covers start only once, yet every
+    // battle starts a fresh cover list. A cover that has entered one list enters the next
+    // battle's too, with all its points free again (the units that took them are gone).
+    protected override void Update()
+    {
+        if (enteredIn != null && !ReferenceEquals(enteredIn, GameModel.crouchCovers)) AssignCoverPoints();
+    }
 
     public void AssignCoverPoints()
     {
@@ -39,7 +50,8 @@ public class CrouchCover : Behaviour
         }
         CoverPointsTakenL = Enumerable.Repeat(false, CoverPointsL.Count).ToList();
         CoverPointsTakenR = Enumerable.Repeat(false, CoverPointsR.Count).ToList();
-        GameModel.crouchCovers.Add(this);
+        enteredIn = GameModel.crouchCovers;
+        enteredIn.Add(this);
     }
 
     /// <summary>Both sides still have their last point free (a side without points counts as used up).</summary>

@@ -157,4 +157,32 @@ public class ClipPlayerTests
         for (int i = 0; i < 3; i++) world.Step(Frame);
         Assert.Equal(new[] { "Delayed@4", "Routine@4", "Hit@4", "LateUpdate@4" }, listener.Heard);
     }
+
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void AnActiveTrackSwitchesAChildAndEachLapEnablesItAnew()
+    {
+        var world = new World(1);
+        var e = new Entity(world, "Swinger");
+        var child = new Entity(world, "Whoosh", e.Transform);
+        child.SetActive(false);
+        var counter = child.AddComponent<EnableCounter>();
+        var player = e.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("Swing", 1f, loop: true).Activate("Whoosh", (0f, false), (0.5f, true)));
+        player.Play("Swing");
+        var seen = new List<bool>();
+        for (int i = 0; i < 16; i++)
+        {
+            world.Step(Frame);
+            seen.Add(child.ActiveSelf);
+        }
+        // off for the first half of each lap, on from the key at 0.5 s: once enabled per lap
+        Assert.Equal(new[] { false, false, false, true, true, true, true, false }, seen.Take(8));
+        Assert.Equal(2, counter.Enables);
+    }
 }

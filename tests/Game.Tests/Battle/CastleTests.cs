@@ -103,8 +103,8 @@ public sealed class CastleTests : IDisposable
     [Fact]
     public void ThePlaceholderCastlesPublishTheirAnchorsAndCarryTaggedParts()
     {
-        var player = t.World.Templates.Spawn(CastleTemplates.PlayerCastlePath, new Vector3(-60f, 0f, 0f), Rotation.Euler(0f, 90f, 0f))!;
-        var enemy = t.World.Templates.Spawn(CastleTemplates.EnemyCastlePath, new Vector3(60f, 0f, 0f), Rotation.Euler(0f, -90f, 0f))!;
+        var player = t.World.Templates.Spawn(CastleTemplates.PlayerCastlePath, Vector3.Zero)!;
+        var enemy = t.World.Templates.Spawn(CastleTemplates.EnemyCastlePath, Vector3.Zero)!;
         t.Step();
         Assert.NotNull(PlayerCastleVisuals.Instance);
         Assert.NotNull(EnemyCastleVisuals.Instance);

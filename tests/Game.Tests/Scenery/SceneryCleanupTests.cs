@@ -180,4 +180,29 @@ public class SceneryCleanupTests
             Assert.Equal(!companionShouldGo, companion.IsAlive);
         }
     }
+
+    [Fact]
+    public void TheDesertPiecesTidyAwayWhatTheScatterDropsOnThem()
+    {
+        using var w = new TestWorld(seed: 3);
+        Content.Battlefield.DesertObstacles.Register(w.World);
+        Entity Put(string piece, float x, float z) =>
+            w.World.Templates.Spawn(Content.Battlefield.DesertObstacles.PiecePath + piece, new Vector3(x, 0f, z))!;
+        var rock = Put("Rock", 0f, 0f);
+        var boulderBehind = Put("Boulder", 0.6f, 1f);     // overlaps the rock, further back: it goes
+        var cactus = Put("Cactus", 40f, 0f);              // its own stone at its foot is spared
+        var stone = cactus.GetComponent<DestroyOverlappingForwardWExclusion>()!._exclusions![0]!;
+        var ruin = Put("Ruin", 80f, 0f);
+        var fence = Put("Fence", 80.5f, 0.5f);            // a fence through a ruined wall goes
+        var bushes = Enumerable.Range(0, 40).Select(i => Put("DryBush", 200f + i * 5f, 0f)).ToList();
+        w.Step(5);
+
+        Assert.True(rock.IsAlive);
+        Assert.False(boulderBehind.IsAlive);
+        Assert.True(cactus.IsAlive);
+        Assert.True(stone.IsAlive);
+        Assert.True(ruin.IsAlive);
+        Assert.False(fence.IsAlive);
+        Assert.InRange(bushes.Count(b => b.IsAlive), 10, 30); // about half the scrub
+    }
 }

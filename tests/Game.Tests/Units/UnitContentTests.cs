@@ -44,7 +44,8 @@ public sealed class UnitContentTests : IDisposable
         Assert.NotNull(unit.Transform.Find("dust"));
         Assert.NotEmpty(c._renderers);
         // a handful of shapes per figure keeps a thousand of them drawable
-        Assert.InRange(unit.GetComponentsInChildren<Engine.Rendering.Shape>(true).Count, 8, 18);
+        // (riders carry a horse and a pennant besides)
+        Assert.InRange(unit.GetComponentsInChildren<Engine.Rendering.Shape>(true).Count, 8, stats.Archetype == Archetype.Cavalry ? 22 : 18);
         f.World.Templates.Spawn(c._ragdollPrefab!, Vector3.Zero);
         f.Step();
         Assert.DoesNotContain(f.T.Log.Entries, e => e.Level != LogLevel.Info);
@@ -147,8 +148,7 @@ public sealed class UnitContentTests : IDisposable
     public void TheSwordSwingSoundsOnItsStrikeFrame()
     {
         var set = UnitClips.For(UnitStatsTable.Get(UnitType.Knight)!);
-        var e = Assert.Single(set.Attacking.Events);
-        Assert.Equal("OnSwordAttackSound", e.Method);
+        Assert.Equal(new[] { "OnSwordAttackSound", "SetBloody" }, set.Attacking.Events.Select(e => e.Method));
         var miner = UnitClips.For(UnitStatsTable.Get(UnitType.GoldMiner)!);
         Assert.Equal("OnGoldMinerAttack", Assert.Single(miner.Attacking.Events).Method);
         Assert.True(set.Running.Loop && set.Idle.Loop && set.CrouchIdle.Loop);

@@ -1,0 +1,22 @@
+using System.Globalization;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.UI;
+using Keepfall.Game.State;
+
+namespace Keepfall.Game.Interface;
+
+/// <summary>The battle's gold on a label, shown ten times the game units like every price; written only when it changes.</summary>
+public class GoldReadout : Behaviour
+{
+    public Label? _text;
+    public string prefix = "";
+    private int shown = int.MinValue;
+
+    protected override void Update()
+    {
+        int gold = GameModel.gold;
+        if (gold == shown || _text == null || !_text.IsAlive) return;
+        shown = gold;
+        _text.Text = prefix + (gold * 10).ToString(CultureInfo.InvariantCulture);
+    }
+}
