@@ -183,6 +183,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
 
     private void DecideOnHost()
     {
+        // not yet given its side: every untagged object would count as an enemy
+        if (attackTag == Entity.Untagged) return;
         ScanEnemies();
         if (TargetAlive) currentTargetPosition = currentTarget!.Position;
         if (!CastleAlive) ScanCastles();
