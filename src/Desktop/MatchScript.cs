@@ -27,7 +27,12 @@ public sealed class MatchScript
     private long bombAfter;
     private readonly Dictionary<Entity, Vector3> firstSeen = new();
 
+    private bool battleShot;
+
     public MatchScript(bool leave) => this.leave = leave;
+
+    /// <summary>A moment worth a picture ("deploy", "battle", "result"), once each; taken by the desktop's drawing.</summary>
+    public string? ShotDue { get; set; }
 
     public void Step(World world)
     {
@@ -64,6 +69,7 @@ public sealed class MatchScript
             case 2:
                 var mine = firstSeen.Where(p => p.Key.Tag == (host ? MatchSides.Player1Unit : MatchSides.Player2Unit)).ToList();
                 Say($"deployed {mine.Count} units on its own half: {mine.All(p => p.Value.X * side > 2f)}");
+                ShotDue = "deploy";
                 if (leave && !host)
                 {
                     Say("leaving the match");
@@ -175,6 +181,12 @@ public sealed class MatchScript
     {
         var army = me.GetComponent<CharacterManagerMultiplayer>()!;
         Say($"strength own {Num(army.host ? me.player1Strength : me.player2Strength)} other {Num(army.host ? me.player2Strength : me.player1Strength)}, kills {army.player1kills}/{army.player2kills}");
+        float otherStart = army.host ? me.player2StartStrength : me.player1StartStrength;
+        if (!battleShot && (army.host ? me.player2Strength : me.player1Strength) < otherStart * 0.8f)
+        {
+            battleShot = true;
+            ShotDue = "battle";
+        }
         if (!GameManagerMultiplayer.battleEnded) return;
         var panel = world.Find(GameManagerMultiplayer.BattleResultName);
         float alpha = panel?.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 0f;
@@ -183,6 +195,7 @@ public sealed class MatchScript
         if (alpha >= 1f && !resultSaid)
         {
             resultSaid = true;
+            ShotDue = "result";
             Say($"result panel fully shown: {title}, enemies killed {Text(GameManagerMultiplayer.KilledEnemiesName)}, own lost {Text(GameManagerMultiplayer.KilledAlliesName)}, {Text(GameManagerMultiplayer.DurationName)}");
         }
     }

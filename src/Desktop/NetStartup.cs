@@ -52,7 +52,15 @@ public sealed class NetStartup : IDesktopLayer
         }
     }
 
-    public void Draw2D(World world) { }
+    // a scripted developer match pictures its moments beside the usual last-frame shot
+    public void Draw2D(World world)
+    {
+        if (script?.ShotDue is not { } moment || options.Screenshot == null) return;
+        script.ShotDue = null;
+        string path = options.Screenshot;
+        string stem = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path));
+        Screenshot.Write(stem + "-" + moment + ".png");
+    }
 
     // a headless host or joiner keeps real time: the other peer and the timeouts run on the clock
     public void AfterStep(World world)
