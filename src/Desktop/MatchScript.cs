@@ -48,7 +48,8 @@ public sealed class MatchScript
         {
             case 0:
                 if (GameManagerMultiplayer.CountPresent(world) != 2 || world.Time.TimeScale == 0f) return;
-                Say($"paired as {(host ? "Player 1" : "Player 2")}, gold {Num(army.gold)}");
+                int buttons = army.troops.Count(t => t.button != null && t.button.IsAlive);
+                Say($"paired as {(host ? "Player 1" : "Player 2")}, gold {Num(army.gold)}, troop buttons {buttons}, bomb button {(army.bombButton != null ? "wired" : "missing")}");
                 input.ClickOn(MobileMultiplayer.DeployButtonName);
                 // a tap on the other half is refused with a warning
                 Tap(world, new Vector3(-side * 10f, 0f, 0f), frame + Gap);
@@ -182,7 +183,7 @@ public sealed class MatchScript
         var army = me.GetComponent<CharacterManagerMultiplayer>()!;
         Say($"strength own {Num(army.host ? me.player1Strength : me.player2Strength)} other {Num(army.host ? me.player2Strength : me.player1Strength)}, kills {army.player1kills}/{army.player2kills}");
         float otherStart = army.host ? me.player2StartStrength : me.player1StartStrength;
-        if (!battleShot && (army.host ? me.player2Strength : me.player1Strength) < otherStart * 0.8f)
+        if (!battleShot && MathF.Min(me.player1Strength, me.player2Strength) < otherStart * 0.8f)
         {
             battleShot = true;
             ShotDue = "battle";

@@ -30,6 +30,7 @@ public sealed class MatchProcessTests
         {
             foreach (var peer in new[] { host, joiner })
             {
+                Assert.Contains("troop buttons 4, bomb button wired", peer.WaitForLine("SCRIPT paired as", Start));
                 peer.WaitForLine("SCRIPT deploy warning shown: True", Start);
                 peer.WaitForLine("SCRIPT gold rose from", Play);
                 peer.WaitForLine("on its own half: True", Play);

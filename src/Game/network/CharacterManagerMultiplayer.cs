@@ -88,26 +88,26 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     protected override void Start()
     {
-        killsList = World.Find(KillsListName);
+        killsList = SceneLookup.Find(World, KillsListName);
         if (!IsLocalPlayer) return;
-        selectionButton = World.Find(SelectionButtonName);
-        target = World.Find(TargetName);
+        selectionButton = SceneLookup.Find(World, SelectionButtonName);
+        target = SceneLookup.Find(World, TargetName);
         target?.SetActive(false);
         SetCursor(cursorTexture);
-        troopButtonsParent = World.Find(TroopButtonsName);
+        troopButtonsParent = SceneLookup.Find(World, TroopButtonsName);
         BuildTroopButtons();
-        goldWarning = World.Find(GoldWarningName);
+        goldWarning = SceneLookup.Find(World, GoldWarningName);
         goldWarning?.SetActive(false);
         InvokeRepeating(nameof(AddGold), 1f, addGoldTime);
-        bombLoadingBar = World.Find(LoadingBarName)?.GetComponent<Image>();
-        bombButton = World.Find(BombButtonName)?.GetComponent<Button>();
-        bombRangeMarker = World.Find(BombRangeName);
+        bombLoadingBar = SceneLookup.Find(World, LoadingBarName)?.GetComponent<Image>();
+        bombButton = SceneLookup.Find(World, BombButtonName)?.GetComponent<Button>();
+        bombRangeMarker = SceneLookup.Find(World, BombRangeName);
         bombRangeMarker?.SetActive(false);
         placingBomb = false;
-        goldBar = World.Find(GoldBarName)?.GetComponent<Image>();
-        goldText = World.Find(GoldTextName)?.GetComponent<Label>();
-        deployWarning1 = World.Find(DeployWarning1Name);
-        deployWarning2 = World.Find(DeployWarning2Name);
+        goldBar = SceneLookup.Find(World, GoldBarName)?.GetComponent<Image>();
+        goldText = SceneLookup.Find(World, GoldTextName)?.GetComponent<Label>();
+        deployWarning1 = SceneLookup.Find(World, DeployWarning1Name);
+        deployWarning2 = SceneLookup.Find(World, DeployWarning2Name);
         deployWarning1?.SetActive(false);
         deployWarning2?.SetActive(false);
         if (bombButton != null) bombButton.Click += OnBombButtonClicked;

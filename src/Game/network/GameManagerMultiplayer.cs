@@ -91,17 +91,17 @@ public partial class GameManagerMultiplayer
 
     private void FindHud()
     {
-        connectionPanel = World.Find(ConnectionName);
-        leftStrengthText = World.Find(LeftTextName)?.GetComponent<Label>();
-        rightStrengthText = World.Find(RightTextName)?.GetComponent<Label>();
-        leftStrengthBar = World.Find(LeftBarName)?.GetComponent<Image>();
-        rightStrengthBar = World.Find(RightBarName)?.GetComponent<Image>();
-        battleResultPanel = World.Find(BattleResultName);
-        resultTitle = World.Find(ResultTitleName)?.GetComponent<Label>();
-        durationText = World.Find(DurationName)?.GetComponent<Label>();
-        killedEnemiesText = World.Find(KilledEnemiesName)?.GetComponent<Label>();
-        killedAlliesText = World.Find(KilledAlliesName)?.GetComponent<Label>();
-        playerLeftPanel = World.Find(PlayerLeftName);
+        connectionPanel = SceneLookup.Find(World, ConnectionName);
+        leftStrengthText = SceneLookup.Find(World, LeftTextName)?.GetComponent<Label>();
+        rightStrengthText = SceneLookup.Find(World, RightTextName)?.GetComponent<Label>();
+        leftStrengthBar = SceneLookup.Find(World, LeftBarName)?.GetComponent<Image>();
+        rightStrengthBar = SceneLookup.Find(World, RightBarName)?.GetComponent<Image>();
+        battleResultPanel = SceneLookup.Find(World, BattleResultName);
+        resultTitle = SceneLookup.Find(World, ResultTitleName)?.GetComponent<Label>();
+        durationText = SceneLookup.Find(World, DurationName)?.GetComponent<Label>();
+        killedEnemiesText = SceneLookup.Find(World, KilledEnemiesName)?.GetComponent<Label>();
+        killedAlliesText = SceneLookup.Find(World, KilledAlliesName)?.GetComponent<Label>();
+        playerLeftPanel = SceneLookup.Find(World, PlayerLeftName);
     }
 
     public override void OnStartLocalPlayer()

@@ -35,8 +35,8 @@ public sealed class MobileMultiplayer : Behaviour
 
     protected override void Start()
     {
-        switchSelectionButton = World.Find(SwitchSelectionButtonName);
-        buttonsPanel = World.Find(ButtonsName);
+        switchSelectionButton = SceneLookup.Find(World, SwitchSelectionButtonName);
+        buttonsPanel = SceneLookup.Find(World, ButtonsName);
     }
 
     protected override void Update()
