@@ -178,7 +178,8 @@ public static class PowerModes
         var world = panel.World;
         var size = new Vector2(240f, 120f);
         var frame = Ui.Element(panel, LauncherDisplay, size);
-        frame.Place(new Vector2(0f, 0f), new Vector2(24f, 100f), size, Vector2.Zero);
+        // above the rocket icons, clear of the touch controls on the left
+        frame.Place(new Vector2(1f, 0f), new Vector2(-40f, 296f), size, new Vector2(1f, 0f));
         var rim = Ui.Image(frame, "Rim", Color.White, HudArt.Frame((int)size.X, (int)size.Y, 10f, StoneRim, 3f));
         rim.Rect.Fill();
         rim.RaycastTarget = false;
@@ -195,10 +196,10 @@ public static class PowerModes
         var turner = model.AddComponent<WeaponContainerUI>();
 
         var eye = new Entity(world, LauncherDisplay + " Camera");
-        eye.Transform.LocalPosition = DisplayStage + new Vector3(0f, 0.12f, -1.3f);
+        eye.Transform.LocalPosition = DisplayStage + new Vector3(0f, 0.1f, -1.1f);
         eye.Transform.LocalRotation = Rotation.Euler(5f, 0f, 0f);
         var view = eye.AddComponent<Camera>();
-        view.FieldOfView = 40f;
+        view.FieldOfView = 36f;
         view.NearClip = 0.1f;
         view.FarClip = 4f;
         view.ClearColor = new Color(0.1f, 0.09f, 0.08f);
