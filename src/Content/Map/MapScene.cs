@@ -55,6 +55,7 @@ public static class MapScene
     {
         GameStrings.EnsureLoaded();
         MapStrings.EnsureLoaded();
+        MapArt.WarmUpZones();
         RenderSettings.Of(world).SkyColor = Color.Black;
 
         var cam = new Entity(world, "Map Camera") { Tag = Camera.MainCameraTag };
