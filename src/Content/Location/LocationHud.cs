@@ -69,7 +69,7 @@ public static class LocationHud
         row.ChildAlignment = TextAnchor.MiddleCenter;
         // a tab hanging under the bar's right end, where it stays while the bar is folded away
         var toggleUnits = PaintedButton(game, Manager.ShowHideUnitsName, "-", new Vector2(56f, 40f), StoneTop, StoneBottom, StoneRim, 34f);
-        toggleUnits.Rect.Place(new Vector2(0.5f, 1f), new Vector2(barX + barWidth * 0.5f - 34f, -BarTop - BarHeight + 2f), new Vector2(56f, 40f));
+        toggleUnits.Rect.Place(new Vector2(0.5f, 1f), new Vector2(barX + barWidth * 0.5f - 34f, -BarTop - BarHeight - 2f), new Vector2(56f, 40f));
         toggleUnits.Click += manager.showHideUnits;
 
         // ---- gold and castle strength, a column at the top left ----
@@ -89,9 +89,12 @@ public static class LocationHud
         StrengthBar(column, Manager.EnemyStrengthBarName, Manager.EnemyStrengthTextName, "Enemy castle", EnemyRed, -122f);
         // on a narrow screen a long bar would cover the column: the column steps down below it
         var fit = game.Entity.AddComponent<ReadoutsFit>();
-        fit.column = column;
         fit.needed = ColumnLeft + ColumnWidth + 12f + barWidth + GearRoom;
-        fit.below = -(BarTop + BarHeight + 46f);
+        fit.moves.Add((column, column.AnchoredPosition, new Vector2(ColumnLeft, -(BarTop + BarHeight + 46f))));
+        // the bar then takes the room the column left, still clear of the gear
+        float narrowX = (ColumnLeft - GearRoom) * 0.5f - barX;
+        fit.moves.Add((bar.Rect, bar.Rect.AnchoredPosition, bar.Rect.AnchoredPosition + new Vector2(narrowX, 0f)));
+        fit.moves.Add((toggleUnits.Rect, toggleUnits.Rect.AnchoredPosition, toggleUnits.Rect.AnchoredPosition + new Vector2(narrowX, 0f)));
 
         // ---- orders, on the left ----
         var orders = Ui.Element(game, UnitActionsName);
@@ -103,6 +106,9 @@ public static class LocationHud
         var defend = PaintedButton(orders, "Defend button", "DEFEND", stance, BlueTop, BlueBottom, BlueRim, 26f, HudArt.Shield(40));
         defend.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, -4f), stance, new Vector2(0f, 1f));
         defend.Click += GameModel.SetPlayerDefend;
+        // and the orders step down with the readouts
+        fit.moves.Add((attack.Rect, attack.Rect.AnchoredPosition, attack.Rect.AnchoredPosition - new Vector2(0f, 60f)));
+        fit.moves.Add((defend.Rect, defend.Rect.AnchoredPosition, defend.Rect.AnchoredPosition - new Vector2(0f, 60f)));
 
         // ---- mission, surrender and the units label along the bottom, clear of the minimap ----
         var mission = PaintedButton(game, "Mission button", "MISSION", new Vector2(150f, 52f), StoneTop, StoneBottom, StoneRim, 24f);
@@ -140,7 +146,7 @@ public static class LocationHud
         title.Outline = true;
         title.RaycastTarget = false;
         var toggleMap = PaintedButton(game, Manager.ShowHideMinimapName, "+", new Vector2(56f, 40f), StoneTop, StoneBottom, StoneRim, 34f);
-        toggleMap.Rect.Place(new Vector2(1f, 0f), new Vector2(-MinimapMargin - 10f, MinimapMargin + mapHeight - 2f), new Vector2(56f, 40f), new Vector2(1f, 0f));
+        toggleMap.Rect.Place(new Vector2(1f, 0f), new Vector2(-MinimapMargin - 10f, MinimapMargin + mapHeight + 4f), new Vector2(56f, 40f), new Vector2(1f, 0f));
         toggleMap.Click += manager.showHideMinimap;
 
         MissionWindow(canvas, location);
@@ -150,7 +156,9 @@ public static class LocationHud
 
         // found by the army manager, so outside the panels the battle manager hides
         var popup = Ui.Element(canvas, CharacterManager.AddedGoldTextName, new Vector2(200f, 50f));
-        popup.Place(new Vector2(0f, 1f), new Vector2(ColumnLeft + ColumnWidth + 8f, -16f), new Vector2(120f, 50f));
+        // under the gold readout's number, moving with the column
+        popup.Place(new Vector2(0f, 1f), new Vector2(ColumnLeft + 60f, -194f), new Vector2(160f, 44f));
+        fit.moves.Add((popup, popup.AnchoredPosition, popup.AnchoredPosition - new Vector2(0f, BarTop + BarHeight + 34f)));
         var popupText = Ui.Label(popup, "Text", "", 30f, TextAnchor.MiddleLeft, GoldColor);
         popupText.Rect.Fill();
         popupText.Outline = true;
@@ -268,19 +276,23 @@ public static class LocationHud
         return button;
     }
 
-    /// <summary>Moves the readouts below the training bar when the screen is too narrow for both side by side.</summary>
+    /// <summary>Moves the readouts below the training bar, and the orders after them, when the screen is too narrow for the bar beside them.</summary>
     private sealed class ReadoutsFit : Behaviour
     {
-        public RectTransform? column;
-        public float needed, below;
+        public readonly List<(RectTransform Rect, Vector2 Wide, Vector2 Narrow)> moves = new();
+        public float needed;
         private RectTransform? rect;
 
         protected override void LateUpdate()
         {
             rect ??= GetComponent<RectTransform>();
-            if (column == null || rect == null || !rect.IsLaidOut) return;
-            float y = rect.LayoutRect.Width < needed ? below : -12f;
-            if (column.AnchoredPosition.Y != y) column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, y);
+            if (rect == null || !rect.IsLaidOut) return;
+            bool narrow = rect.LayoutRect.Width < needed;
+            foreach (var (r, wide, low) in moves)
+            {
+                var at = narrow ? low : wide;
+                if (r.IsAlive && r.AnchoredPosition != at) r.AnchoredPosition = at;
+            }
         }
     }
 
