@@ -46,6 +46,8 @@ public static class GameStatics
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
         Network.GameManagerMultiplayer.ResetStatics();
+        Network.CharacterManagerMultiplayer.ResetStatics();
+        Network.MobileMultiplayer.ResetStatics();
         MapScreenController.ResetStatics();
         NotificationWindow.ResetStatics();
     }
