@@ -28,7 +28,7 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] particles = Array.Empty<Particle>(); // grown at the first emit: most systems wait or burst a few
     private float emitCarry;
     private float playTime;
-    private Gradient colorOverLifetime = new();
+    private Gradient? colorOverLifetime; // made on first read: most systems are given a shared one
     private Sprite sprite = SoftDot;
 
     public bool PlayOnAwake { get; set; } = true;
@@ -45,8 +45,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included. Null reads as white.</summary>
     public Gradient ColorOverLifetime
     {
-        get => colorOverLifetime;
-        set => colorOverLifetime = value ?? new Gradient();
+        get => colorOverLifetime ??= new Gradient();
+        set => colorOverLifetime = value;
     }
     /// <summary>What each particle looks like; null gives back the soft dot.</summary>
     public Sprite Sprite
@@ -80,6 +80,9 @@ public sealed class ParticleSystem : Behaviour
         Emitting = true;
         playTime = 0f;
         emitCarry = 0f;
+        // a burst gets its room at once rather than through a run of doublings
+        int room = Math.Min(MaxParticles, Count + Burst);
+        if (room > particles.Length) Array.Resize(ref particles, room);
         for (int i = 0; i < Burst; i++) Emit();
     }
 
@@ -124,7 +127,7 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying && !Emitting && Count == 0) IsPlaying = false;
     }
 
-    public Color ColorOf(in Particle p) => StartColor * ColorOverLifetime.Evaluate(p.Life01);
+    public Color ColorOf(in Particle p) => colorOverLifetime == null ? StartColor : StartColor * colorOverLifetime.Evaluate(p.Life01);
 
     /// <summary>White and solid to about half its radius, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
     public static readonly Sprite SoftDot = Sprite.Paint("Soft dot", 32, 32, (x, y) =>
