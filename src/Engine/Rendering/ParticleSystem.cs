@@ -82,8 +82,20 @@ public sealed class ParticleSystem : Behaviour
         emitCarry = 0f;
         // a burst gets its room at once rather than through a run of doublings
         int room = Math.Min(MaxParticles, Count + Burst);
-        if (room > particles.Length) Array.Resize(ref particles, room);
+        if (room > particles.Length)
+        {
+            if (particles.Length == 0) particles = World.Get<ParticleBuffers>().Rent(room);
+            else Array.Resize(ref particles, room);
+        }
         for (int i = 0; i < Burst; i++) Emit();
+    }
+
+    protected override void OnDestroy()
+    {
+        // nothing reads past Count, so the next splash of this size may take the buffer as it is
+        if (particles.Length > 0) World.Get<ParticleBuffers>().Return(particles);
+        particles = Array.Empty<Particle>();
+        Count = 0;
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -159,5 +171,24 @@ public sealed class ParticleSystem : Behaviour
             Lifetime = StartLifetime,
             Size = StartSize,
         };
+    }
+}
+
+/// <summary>Particle buffers of finished effects, by length, for the next effect of that size: a splash plays at every death.</summary>
+internal sealed class ParticleBuffers
+{
+    private const int KeptPerLength = 256;
+    private readonly Dictionary<int, Stack<Particle[]>> free = new();
+
+    public Particle[] Rent(int length)
+    {
+        if (free.TryGetValue(length, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[length];
+    }
+
+    public void Return(Particle[] buffer)
+    {
+        if (!free.TryGetValue(buffer.Length, out var stack)) free[buffer.Length] = stack = new Stack<Particle[]>();
+        if (stack.Count < KeptPerLength) stack.Push(buffer);
     }
 }
