@@ -82,11 +82,7 @@ public sealed class ParticleSystem : Behaviour
         emitCarry = 0f;
         // a burst gets its room at once rather than through a run of doublings
         int room = Math.Min(MaxParticles, Count + Burst);
-        if (room > particles.Length)
-        {
-            if (particles.Length == 0) particles = World.Get<ParticleBuffers>().Rent(room);
-            else Array.Resize(ref particles, room);
-        }
+        if (room > particles.Length) Grow(room);
         for (int i = 0; i < Burst; i++) Emit();
     }
 
@@ -149,10 +145,20 @@ public sealed class ParticleSystem : Behaviour
         return new Color(1f, 1f, 1f, 1f - d * d * (3f - 2f * d));
     });
 
+    // buffers come from and go back to the world's store: effects are spawned all battle long
+    private void Grow(int length)
+    {
+        var buffers = World.Get<ParticleBuffers>();
+        var bigger = buffers.Rent(length);
+        Array.Copy(particles, bigger, Count);
+        if (particles.Length > 0) buffers.Return(particles);
+        particles = bigger;
+    }
+
     private void Emit()
     {
         if (Count >= MaxParticles) return;
-        if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(8, particles.Length * 2)));
+        if (Count == particles.Length) Grow(Math.Min(MaxParticles, Math.Max(8, particles.Length * 2)));
         var rng = World.Rng;
         Vector3 dir;
         if (ConeAngle >= 180f) dir = rng.OnUnitSphere();
