@@ -199,16 +199,10 @@ public partial class Character : Behaviour
     {
         subscribed = true;
         subscribedAsEnemy = _isEnemy;
-        if (_isEnemy)
-        {
-            GameModel.EnemyAttackOrdered += OnAttackOrdered;
-            GameModel.EnemyDefendOrdered += OnDefendOrdered;
-            GameModel.EnemyArmyWon += OnArmyWon;
-        }
+        UnitParts.FollowOrders(_isEnemy, OnAttackOrdered, OnDefendOrdered);
+        if (_isEnemy) GameModel.EnemyArmyWon += OnArmyWon;
         else
         {
-            GameModel.PlayerAttackOrdered += OnAttackOrdered;
-            GameModel.PlayerDefendOrdered += OnDefendOrdered;
             GameModel.PlayerArmyWon += OnArmyWon;
             GameModel.Victory += HandleVictory;
         }
@@ -219,16 +213,10 @@ public partial class Character : Behaviour
     {
         if (!subscribed) return;
         subscribed = false;
-        if (subscribedAsEnemy)
-        {
-            GameModel.EnemyAttackOrdered -= OnAttackOrdered;
-            GameModel.EnemyDefendOrdered -= OnDefendOrdered;
-            GameModel.EnemyArmyWon -= OnArmyWon;
-        }
+        UnitParts.StopFollowingOrders(subscribedAsEnemy, OnAttackOrdered, OnDefendOrdered);
+        if (subscribedAsEnemy) GameModel.EnemyArmyWon -= OnArmyWon;
         else
         {
-            GameModel.PlayerAttackOrdered -= OnAttackOrdered;
-            GameModel.PlayerDefendOrdered -= OnDefendOrdered;
             GameModel.PlayerArmyWon -= OnArmyWon;
             GameModel.Victory -= HandleVictory;
         }

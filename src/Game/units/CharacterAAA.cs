@@ -147,32 +147,14 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         subscribed = true;
         subscribedAsEnemy = isEnemy;
-        if (isEnemy)
-        {
-            GameModel.EnemyAttackOrdered += OnAttackOrdered;
-            GameModel.EnemyDefendOrdered += OnDefendOrdered;
-        }
-        else
-        {
-            GameModel.PlayerAttackOrdered += OnAttackOrdered;
-            GameModel.PlayerDefendOrdered += OnDefendOrdered;
-        }
+        UnitParts.FollowOrders(isEnemy, OnAttackOrdered, OnDefendOrdered);
     }
 
     protected override void OnDisable()
     {
         if (!subscribed) return;
         subscribed = false;
-        if (subscribedAsEnemy)
-        {
-            GameModel.EnemyAttackOrdered -= OnAttackOrdered;
-            GameModel.EnemyDefendOrdered -= OnDefendOrdered;
-        }
-        else
-        {
-            GameModel.PlayerAttackOrdered -= OnAttackOrdered;
-            GameModel.PlayerDefendOrdered -= OnDefendOrdered;
-        }
+        UnitParts.StopFollowingOrders(subscribedAsEnemy, OnAttackOrdered, OnDefendOrdered);
     }
 
     public void OnAttackOrdered()

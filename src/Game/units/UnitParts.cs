@@ -59,6 +59,35 @@ internal static class UnitParts
         if (sounds != null && sounds.IsAlive) sounds.PlayRandomSound();
     }
 
+    /// <summary>Follows one side's attack and defend orders.</summary>
+    public static void FollowOrders(bool enemy, GameEventHandler attack, GameEventHandler defend)
+    {
+        if (enemy)
+        {
+            GameModel.EnemyAttackOrdered += attack;
+            GameModel.EnemyDefendOrdered += defend;
+        }
+        else
+        {
+            GameModel.PlayerAttackOrdered += attack;
+            GameModel.PlayerDefendOrdered += defend;
+        }
+    }
+
+    public static void StopFollowingOrders(bool enemy, GameEventHandler attack, GameEventHandler defend)
+    {
+        if (enemy)
+        {
+            GameModel.EnemyAttackOrdered -= attack;
+            GameModel.EnemyDefendOrdered -= defend;
+        }
+        else
+        {
+            GameModel.PlayerAttackOrdered -= attack;
+            GameModel.PlayerDefendOrdered -= defend;
+        }
+    }
+
     /// <summary>The health bar and selection marker of a unit template, hidden until they are needed.</summary>
     public static (Entity? health, Entity? bar, Entity? marker) HiddenHealthParts(this Transform unit, float lives)
     {
