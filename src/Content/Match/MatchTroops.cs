@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Content.Castles;
+using Keepfall.Content.Troops;
 using Keepfall.Content.Units;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
@@ -41,8 +42,17 @@ public static class MatchTroops
 
     public static string PathOf(UnitType kind) => UnitsPath + kind;
 
-    public static List<Troop> TroopList() =>
-        Rows.Select(r => new Troop { deployableTroops = PathOf(r.Kind), troopCosts = r.Price }).ToList();
+    public static List<Troop> TroopList()
+    {
+        // the cards wear the units' own colour
+        var team = TeamColors.PlayerColor;
+        return Rows.Select(r => new Troop
+        {
+            deployableTroops = PathOf(r.Kind),
+            troopCosts = r.Price,
+            buttonImage = TroopArt.Card(r.Kind, team, (int)MatchHud.CardSize.X, (int)MatchHud.CardSize.Y),
+        }).ToList();
+    }
 
     public static void Register(World world)
     {
