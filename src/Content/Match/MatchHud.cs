@@ -64,9 +64,8 @@ public static class MatchHud
         price.Rect.Place(new Vector2(0.5f, 0f), new Vector2(16f, 13f), new Vector2(50f, 26f));
         price.Outline = true;
         price.RaycastTarget = false;
-        var stats = Ui.Label(card, "Stats", "", 13f, TextAnchor.MiddleCenter, Color.White, new Vector2(CardSize.X + 8f, CaptionHeight));
+        var stats = Ui.Label(card, "Stats", "", 14f, TextAnchor.MiddleCenter, Color.FromHex("#F3E6C8"), new Vector2(CardSize.X + 8f, CaptionHeight));
         stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -CaptionHeight * 0.5f - 2f), new Vector2(CardSize.X + 8f, CaptionHeight));
-        stats.Outline = true;
         stats.RaycastTarget = false;
         var caption = card.Entity.AddComponent<TroopCaption>();
         caption.source = source;
@@ -199,6 +198,10 @@ public static class MatchHud
         var swap = Ui.Image(panel, MobileMultiplayer.SwitchSelectionButtonName, Color.White, mobile.selectUnits);
         swap.Rect.Place(new Vector2(1f, 0f), keyAt, new Vector2(SideButtonHeight - 8f, SideButtonHeight - 8f));
         swap.Entity.AddComponent<Button>().Click += mobile.switchSelectionMode;
+        // the switch shows only in selection mode, and its key with it
+        var keyFollows = panel.Entity.AddComponent<ShownWith>();
+        keyFollows.leader = swap.Entity;
+        keyFollows.follower = key.Entity;
 
         var bomb = LevelHud.StyledButton(panel, CharacterManagerMultiplayer.BombButtonName, "BOMB", size, LevelHud.RedTop, LevelHud.RedBottom,
             LevelHud.RedRim, 24f, HudArt.Crosshair(40));
@@ -338,4 +341,16 @@ public sealed class TroopCaption : Behaviour
         "Lives" => "HP",
         _ => name.ToUpperInvariant(),
     };
+}
+
+/// <summary>Keeps one object shown exactly while another is: a picture's backing with its picture.</summary>
+public sealed class ShownWith : Behaviour
+{
+    public Entity? leader, follower;
+
+    protected override void LateUpdate()
+    {
+        if (leader == null || follower == null || !leader.IsAlive || !follower.IsAlive) return;
+        if (follower.ActiveSelf != leader.ActiveSelf) follower.SetActive(leader.ActiveSelf);
+    }
 }
