@@ -204,11 +204,7 @@ public static class PowerModes
         view.FarClip = 4f;
         view.ClearColor = new Color(0.1f, 0.09f, 0.08f);
         view.Depth = 2f;
-        view.Viewport = new Rect(0f, 0f, 0.01f, 0.01f);
-        view.Enabled = false;
-        var shown = frame.Entity.AddComponent<ModelView>();
-        shown.view = view;
-        shown.border = 3f;
+        FramedView.Attach(frame.Entity, view, 3f);
         return turner;
     }
 
@@ -277,33 +273,5 @@ public static class PowerModes
         public event Action? Shown;
 
         protected override void OnEnable() => Shown?.Invoke();
-    }
-
-    /// <summary>Keeps a camera drawing inside its frame's rim, and only while the frame shows.</summary>
-    private sealed class ModelView : Behaviour
-    {
-        public Camera? view;
-        public float border;
-        private RectTransform? rect;
-
-        protected override void OnEnable()
-        {
-            if (view != null && view.IsAlive) view.Enabled = true;
-        }
-
-        protected override void OnDisable()
-        {
-            if (view != null && view.IsAlive) view.Enabled = false;
-        }
-
-        protected override void LateUpdate()
-        {
-            rect ??= GetComponent<RectTransform>();
-            if (view == null || !view.IsAlive || rect == null || !rect.IsLaidOut) return;
-            float w = MathF.Max(1f, World.App.ScreenWidth), h = MathF.Max(1f, World.App.ScreenHeight);
-            var r = rect.ScreenRect;
-            float inset = border * r.Width / MathF.Max(1f, rect.LayoutRect.Width);
-            view.Viewport = new Rect((r.X + inset) / w, (r.Y + inset) / h, (r.Width - 2f * inset) / w, (r.Height - 2f * inset) / h);
-        }
     }
 }

@@ -36,6 +36,7 @@ public static class GameStatics
         PlayerCastleVisuals.ResetStatics();
         EnemyCastleVisuals.ResetStatics();
         MainCameraCache.Reset();
+        NearestSearch.Reset();
         CharacterManager.ResetStatics();
         TutorialController.ResetStatics();
         Mobile.ResetStatics();

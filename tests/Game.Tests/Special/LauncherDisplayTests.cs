@@ -8,25 +8,8 @@ namespace Keepfall.Game.Tests.Special;
 
 /// <summary>The rocket panel's launcher picture, switched by the panel's own buttons.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class LauncherDisplayTests : IDisposable
+public sealed class LauncherDisplayTests : PlayingLevel
 {
-    private readonly LevelScene s = new();
-
-    public LauncherDisplayTests()
-    {
-        s.Troop();
-        s.Play();
-        s.Run(0.5f);
-    }
-
-    public void Dispose() => s.Dispose();
-
-    private void Click(string widget)
-    {
-        s.Input.ClickOn(widget);
-        s.Step(3);
-    }
-
     private WeaponContainerUI Model => s.World.Entities.Single(e => e.IsAlive && e.Name == PowerModes.LauncherModel).GetComponent<WeaponContainerUI>()!;
 
     private Camera View => s.World.Entities.Single(e => e.IsAlive && e.Name == PowerModes.LauncherDisplay + " Camera").GetComponent<Camera>()!;
