@@ -65,7 +65,7 @@ public static class MatchHud
         price.Outline = true;
         price.RaycastTarget = false;
         var stats = Ui.Label(card, "Stats", "", 14f, TextAnchor.MiddleCenter, Color.FromHex("#F3E6C8"), new Vector2(CardSize.X + 8f, CaptionHeight));
-        stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -CaptionHeight * 0.5f - 2f), new Vector2(CardSize.X + 8f, CaptionHeight));
+        stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -CaptionHeight - 6f), new Vector2(CardSize.X + 8f, CaptionHeight));
         stats.RaycastTarget = false;
         var caption = card.Entity.AddComponent<TroopCaption>();
         caption.source = source;
@@ -237,21 +237,21 @@ public static class MatchHud
     private static void Result(World world, Canvas canvas)
     {
         // painted pale: the match tints it with the colour of victory or defeat
-        var panel = Ui.Image(canvas, GameManagerMultiplayer.BattleResultName, Color.White, HudArt.Panel(560, 380, 30f,
+        var panel = Ui.Image(canvas, GameManagerMultiplayer.BattleResultName, Color.White, HudArt.Panel(560, 400, 30f,
             Color.White, new Color(0.62f, 0.62f, 0.62f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 4f));
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 380f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 400f));
         panel.Entity.AddComponent<CanvasGroup>();
         var title = Ui.Label(panel, GameManagerMultiplayer.ResultTitleName, "", 72f, TextAnchor.MiddleCenter, Gold, new Vector2(520f, 96f));
         title.Outline = true;
         title.OutlineWidth = 3f;
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(520f, 96f));
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(520f, 96f));
         var rows = Ui.Image(panel, "Figures", Color.White, HudArt.Panel(440, 140, 14f, LevelHud.Ink, LevelHud.Ink, LevelHud.InkRim));
-        rows.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(440f, 140f));
-        Row(rows, "Duration", GameManagerMultiplayer.DurationName, -26f);
-        Row(rows, "Enemies killed", GameManagerMultiplayer.KilledEnemiesName, -70f);
-        Row(rows, "Own units lost", GameManagerMultiplayer.KilledAlliesName, -114f);
+        rows.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(440f, 140f));
+        Row(rows, "Duration", GameManagerMultiplayer.DurationName, -14f);
+        Row(rows, "Enemies killed", GameManagerMultiplayer.KilledEnemiesName, -52f);
+        Row(rows, "Own units lost", GameManagerMultiplayer.KilledAlliesName, -90f);
         var back = BackButton(panel, BackToMenuButton);
-        back.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), back.Rect.SizeDelta);
+        back.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), back.Rect.SizeDelta);
         back.Click += () => LocalController(world)?.backToMenu();
     }
 
