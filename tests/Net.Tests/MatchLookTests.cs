@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepfall.Content.Match;
 using Keepfall.Content.Units;
 using Keepfall.Engine.Core;
@@ -35,7 +36,8 @@ public sealed class MatchLookTests
             {
                 var button = army.troops[i].button!.Entity;
                 var stats = UnitStatsTable.Get(MatchTroops.Rows[i].Kind)!;
-                Assert.NotNull(button.GetComponent<Image>()!.Sprite);
+                // each peer's cards show its own side's colour, not the template's
+                Assert.Same(MatchTroops.Card(i, army.host), button.GetComponent<Image>()!.Sprite);
                 Assert.Equal(MatchTroops.Rows[i].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(button, "Price"));
                 Assert.Equal($"{stats.Damage} DMG  {stats.Lives} HP", Text(button, "Stats"));
             }
@@ -63,6 +65,34 @@ public sealed class MatchLookTests
                 Assert.Equal(colour, flag.Material!.Color);
             }
     }
+
+    [Fact]
+    public void UnitsWearTheColourOfTheSideTheHostGivesThemOnBothPeers()
+    {
+        using var pair = new MatchPair();
+        pair.Step(3);
+        Army(pair.Joiner).CallCmdSpawnUnit(new Vector3(10f, 0f, 0f), 0);
+        AssertBodies(pair, MatchSides.Player2Unit, MatchSides.Player2Color);
+        // the same unit given the other side is painted anew
+        var unit = pair.Host.FindAllWithTag(MatchSides.Player2Unit)[0];
+        Army(pair.Host).CallRpcAddTags(unit, MatchSides.Player1Unit, MatchSides.Player2Unit, MatchSides.Player2Castle, MatchSides.Player1Color);
+        AssertBodies(pair, MatchSides.Player1Unit, MatchSides.Player1Color);
+    }
+
+    private static void AssertBodies(MatchPair pair, string tag, Color colour)
+    {
+        pair.PumpUntil(() => pair.Host.FindAllWithTag(tag).Count == 1 && pair.Joiner.FindAllWithTag(tag).Count == 1, $"one {tag} on both peers");
+        pair.Step(2);
+        foreach (var world in new[] { pair.Host, pair.Joiner })
+        {
+            var body = world.FindAllWithTag(tag)[0].GetComponent<SideBody>()!._renderers;
+            Assert.NotEmpty(body);
+            Assert.All(body, shape => Assert.Equal(colour, shape.Material!.Color));
+        }
+    }
+
+    private static CharacterManagerMultiplayer Army(World world) =>
+        world.FindObjectsOfType<CharacterManagerMultiplayer>().Single(a => a.IsLocalPlayer);
 
     private static string Text(Entity button, string name) =>
         button.GetComponentsInChildren<Label>(includeInactive: true).Single(l => l.Entity.Name == name).Text;

@@ -309,14 +309,30 @@ public sealed class TroopCaption : Behaviour
 {
     public Label? source, price, stats;
     private string? shown;
+    private bool dressed;
 
     protected override void Update()
     {
+        if (!dressed) Dress();
         if (source == null || source.Text == shown) return;
         shown = source.Text;
         var (cost, line) = Split(shown);
         if (price != null) price.Text = cost;
         if (stats != null) stats.Text = line;
+    }
+
+    // the one player template serves both sides, so the card learns its figure's colour once its
+    // button belongs to the local player's army
+    private void Dress()
+    {
+        var army = World.FindObjectsOfType<CharacterManagerMultiplayer>().FirstOrDefault(a => a.IsLocalPlayer);
+        if (army == null) return;
+        int index = army.troops.FindIndex(t => t.button != null && t.button.Entity == Entity);
+        if (index < 0) return;
+        dressed = true;
+        var picture = GetComponent<Image>();
+        var card = MatchTroops.Card(index, army.host);
+        if (picture != null && card != null) picture.Sprite = card;
     }
 
     /// <summary>The price, and the other figures as one line; text it cannot read goes whole into the line.</summary>
