@@ -5,14 +5,18 @@ using Keepfall.Engine.Rendering;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// The frame's lights, gathered once, and the lighting of one vertex: ambient plus a
-/// Lambert term per light. Worked out on the CPU into vertex colours, in engine space.
+/// The frame's lights, gathered once, in engine space: ambient plus a Lambert term per light,
+/// which the shape shader works out per vertex.
 /// </summary>
 internal sealed class SceneLights
 {
     private readonly List<(Vector3 Towards, Vector3 Color)> directional = new();
     private readonly List<(Vector3 Position, Vector3 Color, float Range)> points = new();
     private Vector3 ambient;
+
+    public Vector3 Ambient => ambient;
+    public IReadOnlyList<(Vector3 Towards, Vector3 Color)> Directional => directional;
+    public IReadOnlyList<(Vector3 Position, Vector3 Color, float Range)> Points => points;
 
     public void Gather(World world, RenderSettings settings)
     {
@@ -33,25 +37,6 @@ internal sealed class SceneLights
                 else points.Add((e.Transform.Position, color, MathF.Max(light.Range, 1e-3f)));
             }
         }
-    }
-
-    /// <summary>The colour of a surface point with normal <paramref name="n"/> (unit length).</summary>
-    public Vector3 Shade(Vector3 albedo, Vector3 position, Vector3 n)
-    {
-        var sum = ambient;
-        foreach (var (towards, color) in directional)
-            sum += color * MathF.Max(0f, Vector3.Dot(n, towards));
-        foreach (var (lightPos, color, range) in points)
-        {
-            var d = lightPos - position;
-            float dist = d.Length();
-            if (dist >= range) continue;
-            // smooth fall-off that reaches zero at the range, so lights do not pop at the edge
-            float k = 1f - dist / range;
-            float lambert = dist > 1e-4f ? MathF.Max(0f, Vector3.Dot(n, d / dist)) : 1f;
-            sum += color * (k * k * lambert);
-        }
-        return albedo * sum;
     }
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);

@@ -13,15 +13,15 @@ namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world as the main camera sees it: every enabled shape of every active entity
-/// that is inside the view, lit on the CPU, then the sprites in their sorted order and the
-/// particles, all fogged by our shader.
+/// that is inside the view, as instances of meshes kept on the GPU, then the sprites in their
+/// sorted order and the particles, all fogged.
 /// Call between BeginDrawing and EndDrawing. Nothing is allocated per frame: the world's
 /// lists are read by index.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly SceneLights lights = new();
-    private readonly TriangleBatch batch;
+    private readonly ShapeBatch batch = new();
     private readonly FogShader fog = new();
     private readonly SpriteTextures textures = new();
     private readonly SpriteDrawList sprites = new();
@@ -30,8 +30,6 @@ public sealed class SceneRenderer : IDisposable
     private ViewVolume view;
     private const float SmallSpherePixels = 16f; // below this a sphere's facets don't show
     private bool toldNoCamera;
-
-    public SceneRenderer() => batch = new TriangleBatch(lights);
 
     public void Draw(World world)
     {
@@ -48,9 +46,9 @@ public sealed class SceneRenderer : IDisposable
 
         var eye = camera.Transform.Position;
         var raylibCamera = new Camera3D(
-            TriangleBatch.ToRaylib(eye),
-            TriangleBatch.ToRaylib(eye + camera.Transform.Forward),
-            TriangleBatch.ToRaylib(camera.Transform.Up),
+            ShapeBatch.ToRaylib(eye),
+            ShapeBatch.ToRaylib(eye + camera.Transform.Forward),
+            ShapeBatch.ToRaylib(camera.Transform.Up),
             camera.FieldOfView,
             CameraProjection.Perspective);
         float near = MathF.Max(0.01f, camera.NearClip);
@@ -61,19 +59,29 @@ public sealed class SceneRenderer : IDisposable
         Clear(camera, settings);
         Raylib.BeginMode3D(raylibCamera);
         lights.Gather(world, settings);
-        fog.Begin(settings, raylibCamera.Position);
+        batch.SetScene(lights, settings, raylibCamera.Position, fogged: true);
+        T[0].Start();
         DrawShapes(world, eye);
+        T[0].Stop(); T[1].Start();
+        batch.Flush();
+        T[1].Stop(); T[2].Start();
+        fog.Begin(settings, raylibCamera.Position);
         BeginBlended();
         DrawSprites(world, eye);
+        T[2].Stop(); T[3].Start();
         DrawParticles(world, camera.Transform);
         EndBlended();
+        T[3].Stop();
         fog.End();
         Raylib.EndMode3D();
-        DrawInsets(world, camera);
+        T[4].Start();
+        DrawInsets(world, camera, settings);
+        T[4].Stop();
     }
+    public static readonly System.Diagnostics.Stopwatch[] T = Enumerable.Range(0, 5).Select(_ => new System.Diagnostics.Stopwatch()).ToArray();
 
     /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
-    private void DrawInsets(World world, EngineCamera main)
+    private void DrawInsets(World world, EngineCamera main, RenderSettings settings)
     {
         // few cameras: a pass per depth level found is cheaper than a sorted list
         float drawnDepth = float.NegativeInfinity;
@@ -93,12 +101,12 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
             if (next == null) return;
-            DrawInset(world, next);
+            DrawInset(world, next, settings);
             drawnDepth = next.Depth;
         }
     }
 
-    private void DrawInset(World world, EngineCamera camera)
+    private void DrawInset(World world, EngineCamera camera, RenderSettings settings)
     {
         int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
         var v = camera.Viewport;
@@ -126,11 +134,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var eye = camera.Transform.Position;
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(TriangleBatch.ToRaylib(eye), TriangleBatch.ToRaylib(eye + camera.Transform.Forward),
-            TriangleBatch.ToRaylib(camera.Transform.Up)));
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(ShapeBatch.ToRaylib(eye), ShapeBatch.ToRaylib(eye + camera.Transform.Forward),
+            ShapeBatch.ToRaylib(camera.Transform.Up)));
         Rlgl.EnableDepthTest();
         view.Set(camera, near, far, w, h);
+        // an inset is a map of the field, not a view through the haze
+        batch.SetScene(lights, settings, ShapeBatch.ToRaylib(eye), fogged: false);
         DrawShapes(world, eye);
+        batch.Flush();
         DrawParticles(world, camera.Transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -226,29 +237,39 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A flat strip turned toward the camera: two triangles, however thin. Its ends are in the
-    /// entity's local space; its width scales with the entity.
+    /// A flat strip turned toward the camera, however thin: a unit plane stretched along the
+    /// line and across its width, its face toward the eye. Its ends are in the entity's local
+    /// space; its width scales with the entity.
     /// </summary>
     private void DrawLine(Shape shape, in Matrix4x4 toWorld, Vector3 eye, EngineColor color, bool unlit)
     {
         var a = Vector3.Transform(shape.LineStart + shape.Offset, toWorld);
         var b = Vector3.Transform(shape.LineEnd + shape.Offset, toWorld);
         var along = b - a;
-        if (along.LengthSquared() < 1e-12f) return;
+        float length = along.Length();
+        if (length < 1e-6f) return;
         float scale = (new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length()
             + new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length()
             + new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()) / 3f;
-        var toEye = eye - (a + b) * 0.5f;
+        float halfWidth = shape.Width * scale * 0.5f;
+        var middle = (a + b) * 0.5f;
+        if (!view.Sees(middle, length * 0.5f + halfWidth)) return;
+        var toEye = eye - middle;
         var side = Vector3.Cross(along, toEye);
         // seen end-on: any sideways direction will do
-        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, MathF.Abs(along.Y) < 0.9f * along.Length() ? Vector3.UnitY : Vector3.UnitX);
-        float halfWidth = shape.Width * scale * 0.5f;
-        if (!view.Sees((a + b) * 0.5f, along.Length() * 0.5f + halfWidth)) return;
-        side = Vector3.Normalize(side) * halfWidth;
-        Vector3 p0 = a - side, p1 = a + side, p2 = b + side, p3 = b - side;
-        var face = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
-        if (Vector3.Dot(face, toEye) >= 0f) batch.Quad(p0, p1, p2, p3, face, color, unlit);
-        else batch.Quad(p3, p2, p1, p0, -face, color, unlit);
+        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, MathF.Abs(along.Y) < 0.9f * length ? Vector3.UnitY : Vector3.UnitX);
+        side = Vector3.Normalize(side);
+        var face = Vector3.Normalize(Vector3.Cross(side, along));
+        if (Vector3.Dot(face, toEye) < 0f) face = -face;
+        var across = side * (2f * halfWidth);
+        // the plane faces +y: keep the placement unmirrored so that its front is the face
+        if (Vector3.Dot(along, Vector3.Cross(face, across)) < 0f) across = -across;
+        var model = new Matrix4x4(
+            along.X, along.Y, along.Z, 0f,
+            face.X, face.Y, face.Z, 0f,
+            across.X, across.Y, across.Z, 0f,
+            middle.X, middle.Y, middle.Z, 1f);
+        batch.Mesh(UnitMesh.Plane, model, color, unlit);
     }
 
     /// <summary>
@@ -351,5 +372,6 @@ public sealed class SceneRenderer : IDisposable
     {
         textures.Dispose();
         fog.Dispose();
+        batch.Dispose();
     }
 }
