@@ -54,18 +54,17 @@ public sealed class WindowBench : IBenchmark
             for (int f = 0; f < WarmupFrames; f++) Frame(world, renderer, null, null);
             var draw = new Stopwatch();
             var step = new Stopwatch();
-            foreach (var t in SceneRenderer.T) t.Reset();
+            submitted = 0;
             var wall = Stopwatch.StartNew();
             for (int f = 0; f < Frames; f++) Frame(world, renderer, draw, step);
             wall.Stop();
-            Console.WriteLine(string.Join(" ", SceneRenderer.T.Select(t => (t.Elapsed.TotalMilliseconds / Frames).ToString("F2"))));
-            Console.WriteLine($"of the draw, handing it over: {Submitted / Frames:F2} ms/frame");
             var shots = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_SHOTS");
             if (shots != null) Frame(world, renderer, null, null, Path.Combine(shots, "window-1000.png"));
             int live = GameModel.playerSideObjects.Count + GameModel.enemyUnitObjects.Count;
             using var self = Process.GetCurrentProcess();
             Console.WriteLine($"{live} live units at the end, {Frames} frames: {Frames / wall.Elapsed.TotalSeconds:F1} FPS; " +
-                $"step {step.Elapsed.TotalMilliseconds / Frames:F2} ms/frame, draw {draw.Elapsed.TotalMilliseconds / Frames:F2} ms/frame; " +
+                $"step {step.Elapsed.TotalMilliseconds / Frames:F2} ms/frame, draw {draw.Elapsed.TotalMilliseconds / Frames:F2} ms/frame " +
+                $"(handing the frame over {submitted / Frames:F2}, the driver finishing it {(draw.Elapsed.TotalMilliseconds - submitted) / Frames:F2}); " +
                 $"working set {self.WorkingSet64 / 1048576} MB (peak {self.PeakWorkingSet64 / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB");
         }
         finally
@@ -76,7 +75,8 @@ public sealed class WindowBench : IBenchmark
         }
     }
 
-    private static double Submitted;
+    private static double submitted; // ms, of the draw: until the frame is handed to the driver
+
     private static void Frame(World world, SceneRenderer renderer, Stopwatch? draw, Stopwatch? step, string? shot = null)
     {
         step?.Start();
@@ -88,7 +88,7 @@ public sealed class WindowBench : IBenchmark
         renderer.Draw(world);
         Rlgl.DrawRenderBatchActive();
         if (shot != null) Screenshot.Write(shot);
-        if (draw != null) Submitted += draw.Elapsed.TotalMilliseconds - before;
+        if (draw != null) submitted += draw.Elapsed.TotalMilliseconds - before;
         Raylib.EndDrawing();
         draw?.Stop();
     }

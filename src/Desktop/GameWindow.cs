@@ -35,7 +35,7 @@ public static partial class GameWindow
         // raylib's own chatter would drown the game's log; its warnings still show
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // a soft wish: a display without multisampled visuals gives the closest it has
-        Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -28,7 +28,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] quad = new Vector3[4];
     private readonly Vector2[] uvs = new Vector2[4];
     private ViewVolume view;
-    private const float SmallSpherePixels = 16f; // below this a sphere's facets don't show
+    // on the bound that PixelsAcross gives (some three times the width): below these a sphere's facets don't show
+    private const float SmallPixels = 16f;
+    private const float MidPixels = 60f;
     private bool toldNoCamera;
 
     public void Draw(World world)
@@ -60,25 +62,18 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(raylibCamera);
         lights.Gather(world, settings);
         batch.SetScene(lights, settings, raylibCamera.Position, fogged: true);
-        T[0].Start();
         DrawShapes(world, eye);
-        T[0].Stop(); T[1].Start();
         batch.Flush();
-        T[1].Stop(); T[2].Start();
         fog.Begin(settings, raylibCamera.Position);
         BeginBlended();
         DrawSprites(world, eye);
-        T[2].Stop(); T[3].Start();
         DrawParticles(world, camera.Transform);
         EndBlended();
-        T[3].Stop();
         fog.End();
         Raylib.EndMode3D();
-        T[4].Start();
         DrawInsets(world, camera, settings);
-        T[4].Stop();
     }
-    public static readonly System.Diagnostics.Stopwatch[] T = Enumerable.Range(0, 5).Select(_ => new System.Diagnostics.Stopwatch()).ToArray();
+
 
     /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
     private void DrawInsets(World world, EngineCamera main, RenderSettings settings)
@@ -216,7 +211,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSphere(in Matrix4x4 model, EngineColor color, bool unlit)
     {
         if (!view.Sees(model)) return;
-        var mesh = view.PixelsAcross(model) < SmallSpherePixels ? UnitMesh.SmallSphere : UnitMesh.Sphere;
+        float pixels = view.PixelsAcross(model);
+        var mesh = pixels < SmallPixels ? UnitMesh.SmallSphere : pixels < MidPixels ? UnitMesh.MidSphere : UnitMesh.Sphere;
         batch.Mesh(mesh, model, color, unlit);
     }
 
@@ -226,14 +222,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A tube between two half-spheres; the caps' radius is half the narrower diameter, at most half the height.</summary>
     private void DrawCapsule(Vector3 size, Vector3 offset, in Matrix4x4 toWorld, EngineColor color, bool unlit)
     {
-        if (!view.Sees(Place(size, offset, toWorld))) return;
+        var whole = Place(size, offset, toWorld);
+        if (!view.Sees(whole)) return;
+        bool small = view.PixelsAcross(whole) < SmallPixels;
         float radius = MathF.Min(MathF.Min(size.X, size.Z) * 0.5f, size.Y * 0.5f);
         float tube = size.Y - 2f * radius;
         var cap = new Vector3(size.X, 2f * radius, size.Z);
         var toCap = new Vector3(0f, tube * 0.5f, 0f);
-        if (tube > 1e-4f) batch.Mesh(UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
-        batch.Mesh(UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
-        batch.Mesh(UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
+        if (tube > 1e-4f) batch.Mesh(small ? UnitMesh.SmallTube : UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
+        batch.Mesh(small ? UnitMesh.SmallDomeUp : UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
+        batch.Mesh(small ? UnitMesh.SmallDomeDown : UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace Keepfall.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's shapes as instances of a few unit meshes that live on the GPU: a frame
 /// hands over one placement and colour per shape, and each mesh goes out in one instanced
-/// draw, lit and fogged in the shader. This is where the engine's left-handed space becomes
+/// draw, lit and fogged in the shader. (Under the software renderer placing every corner
+/// on the CPU into one buffer costs the same: the driver's per-vertex work is what counts.) This is where the engine's left-handed space becomes
 /// raylib's right-handed one: z is negated in every placement, and since a mirror reverses
 /// the turn of a triangle's corners, each mesh is uploaded with two corners swapped so that
 /// back-face culling still drops the inside faces (and once more as it is, for placements
@@ -235,7 +236,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
             if (m.Count > m.Capacity) Grow(m);
             fixed (Instance* data = m.Instances) Rlgl.UpdateVertexBuffer(m.InstanceVbo, data, bytes, 0);
             Rlgl.DrawVertexArrayElementsInstanced(0, m.VertexCount, null, m.Count);
-            if (Environment.GetEnvironmentVariable("COUNTV") != null) Console.WriteLine($"mesh {all.IndexOf(m)}: {m.VertexCount} x {m.Count}");
             m.Count = 0;
         }
         Rlgl.DisableVertexArray();
@@ -245,37 +245,28 @@ internal sealed unsafe class ShapeBatch : IDisposable
     private GpuMesh Upload(UnitMesh mesh, bool swap)
     {
         // shared corners are shaded once: the software renderer's vertex cache works on indices
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var corners = new Dictionary<(Vector3, Vector3), ushort>();
-        var data = new List<float>();
-        var indices = new ushort[positions.Length];
-        for (int t = 0; t < positions.Length; t += 3)
+        var positions = mesh.CornerPositions;
+        var normals = mesh.CornerNormals;
+        var data = new float[positions.Length * 6];
+        for (int i = 0; i < positions.Length; i++)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                int from = t + (swap && k > 0 ? 3 - k : k);
-                var key = (positions[from], normals[from]);
-                if (!corners.TryGetValue(key, out ushort index))
-                {
-                    index = (ushort)corners.Count;
-                    corners.Add(key, index);
-                    data.AddRange([positions[from].X, positions[from].Y, positions[from].Z, normals[from].X, normals[from].Y, normals[from].Z]);
-                }
-                indices[t + k] = index;
-            }
+            data[i * 6] = positions[i].X;
+            data[i * 6 + 1] = positions[i].Y;
+            data[i * 6 + 2] = positions[i].Z;
+            data[i * 6 + 3] = normals[i].X;
+            data[i * 6 + 4] = normals[i].Y;
+            data[i * 6 + 5] = normals[i].Z;
         }
-        var gpu = new GpuMesh { VertexCount = positions.Length };
+        var indices = swap ? mesh.MirroredIndices : mesh.Indices;
+        var gpu = new GpuMesh { VertexCount = indices.Length };
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
-        var floats = data.ToArray();
-        fixed (float* p = floats) gpu.MeshVbo = Rlgl.LoadVertexBuffer(p, floats.Length * sizeof(float), false);
+        fixed (float* p = data) gpu.MeshVbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 6 * sizeof(float), 0);
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 3, GlFloat, false, 6 * sizeof(float), 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(1);
         fixed (ushort* p = indices) gpu.IndexVbo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
-        gpu.Capacity = 0;
         Grow(gpu);
         Rlgl.DisableVertexArray();
         all.Add(gpu);
