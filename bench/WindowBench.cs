@@ -65,7 +65,9 @@ public sealed class WindowBench : IBenchmark
             Console.WriteLine($"{live} live units at the end, {Frames} frames: {Frames / wall.Elapsed.TotalSeconds:F1} FPS; " +
                 $"step {step.Elapsed.TotalMilliseconds / Frames:F2} ms/frame, draw {draw.Elapsed.TotalMilliseconds / Frames:F2} ms/frame " +
                 $"(handing the frame over {submitted / Frames:F2}, the driver finishing it {(draw.Elapsed.TotalMilliseconds - submitted) / Frames:F2}); " +
-                $"working set {self.WorkingSet64 / 1048576} MB (peak {self.PeakWorkingSet64 / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB");
+                $"working set {self.WorkingSet64 / 1048576} MB (peak {self.PeakWorkingSet64 / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB, " +
+                $"of it live {GC.GetTotalMemory(true) / 1048576} MB");
+            if (OperatingSystem.IsLinux()) Console.WriteLine("resident, the largest: " + LargestMappings());
         }
         finally
         {
@@ -73,6 +75,21 @@ public sealed class WindowBench : IBenchmark
             GameWindow.Close();
             GameStatics.ResetAll();
         }
+    }
+
+    /// <summary>Where the process's resident memory lies, by mapped file (anonymous memory as one).</summary>
+    private static string LargestMappings()
+    {
+        var bySource = new Dictionary<string, long>();
+        string source = "?";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':'))
+                source = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "anonymous";
+            else if (parts[0] == "Rss:") bySource[source] = bySource.GetValueOrDefault(source) + long.Parse(parts[1]);
+        }
+        return string.Join(", ", bySource.OrderByDescending(p => p.Value).Take(6).Select(p => $"{(p.Key.Length == 0 ? "anonymous" : p.Key)} {p.Value / 1024} MB"));
     }
 
     private static double submitted; // ms, of the draw: until the frame is handed to the driver
