@@ -1,73 +1,167 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Keepfall.Content.Units;
+using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
 
 namespace Keepfall.Bench;
 
 /// <summary>
-/// A melee battle of N knights against N vikings on a flat field, headless at 60 Hz: the
-/// cost of a simulated frame from the attack order to the end of the fight, and what it allocates.
+/// A battle of N a side on a flat field, headless at 60 Hz, with a main camera as in the
+/// game: knights against vikings, or mixed armies (60% melee, 25% archers, 15% gunmen). The
+/// cost of a simulated frame from the attack order to the end of the fight (or the cap):
+/// mean, mean of the first 10 s (both armies whole), p95, worst, the share of physics,
+/// navigation and animation, bytes allocated and collections.
+/// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N", "allocations" (sampled by type).
 /// </summary>
 public sealed class BattleBench : IBenchmark
 {
     private const float Dt = 1f / 60f;
-    private const int MaxFrames = 60 * 240;
-    private static readonly int[] Sizes = { 50, 250, 500 };
 
     public string Name => "battle";
 
-    public void Run()
+    private static readonly (UnitType Kind, int Percent)[] PlayerMix = { (UnitType.Knight, 60), (UnitType.Archer, 25), (UnitType.Rifleman, 15) };
+    private static readonly (UnitType Kind, int Percent)[] EnemyMix = { (UnitType.EnemyViking, 60), (UnitType.Archer, 25), (UnitType.TerrorAK47, 15) };
+    private static readonly (UnitType Kind, int Percent)[] PlayerMelee = { (UnitType.Knight, 100) };
+    private static readonly (UnitType Kind, int Percent)[] EnemyMelee = { (UnitType.EnemyViking, 100) };
+
+    public void Run() => Run(Array.Empty<string>());
+
+    public void Run(IReadOnlyList<string> options)
     {
-        Console.WriteLine("units per side | frames | ms/frame | ms/frame, first 10 s | worst frame ms | bytes allocated/frame | winner");
-        foreach (int n in Sizes) Fight(n);
+        var sizes = new List<int>();
+        bool? mixed = null;
+        float seconds = 240f;
+        bool allocations = false;
+        foreach (var o in options)
+        {
+            if (int.TryParse(o, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) sizes.Add(n);
+            else if (o == "mixed") mixed = true;
+            else if (o == "melee") mixed = false;
+            else if (o == "allocations") allocations = true;
+            else if (o.StartsWith("seconds=", StringComparison.Ordinal)
+                     && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
+            else Console.Error.WriteLine($"battle: option '{o}' not understood");
+        }
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | bytes/frame | gen0/1/2 | result");
+        if (sizes.Count == 0 && mixed == null)
+        {
+            foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
+            Fight(500, true, seconds);
+            return;
+        }
+        if (sizes.Count == 0) sizes.AddRange(new[] { 500, 2500, 5000 });
+        foreach (int n in sizes) Fight(n, mixed ?? true, seconds, allocations);
     }
 
-    private static void Fight(int perSide)
+    private sealed class Clock
     {
+        public readonly Stopwatch Watch = new();
+        public double Physics, Navigation, Animation;
+    }
+
+    [ThreadStatic] private static Clock? clock;
+
+    private sealed class ProbeBefore : WorldSystem
+    {
+        public override void FixedStep(float dt) => clock!.Watch.Restart();
+        public override void MoveAgents(float dt) => clock!.Watch.Restart();
+        public override void Animate(float dt) => clock!.Watch.Restart();
+    }
+
+    private sealed class ProbeAfter : WorldSystem
+    {
+        public override void FixedStep(float dt) => clock!.Physics += clock.Watch.Elapsed.TotalMilliseconds;
+        public override void MoveAgents(float dt) => clock!.Navigation += clock.Watch.Elapsed.TotalMilliseconds;
+        public override void Animate(float dt) => clock!.Animation += clock.Watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static void Fight(int perSide, bool mixed, float seconds, bool allocations = false)
+    {
+        using var sampler = allocations ? new AllocationSampler() : null;
         GameStatics.ResetAll();
+        clock = new Clock();
         var world = new World(11);
+        world.Get<ProbeBefore>();
+        world.Get<PhysicsWorld>();
+        world.Get<NavigationWorld>();
+        world.Get<AnimationWorld>();
+        world.Get<ProbeAfter>();
         UnitContent.Register(world);
         new Entity(world, "Ground").AddComponent<PlaneCollider>();
-        Army(world, perSide, UnitType.Knight, -20f, -1f, TestArmy.Side.Player);
-        Army(world, perSide, UnitType.EnemyViking, 20f, 1f, TestArmy.Side.Enemy);
+        var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 40f, -80f);
+        cam.AddComponent<Camera>();
+        Army(world, perSide, mixed ? PlayerMix : PlayerMelee, -20f, -1f, TestArmy.Side.Player);
+        Army(world, perSide, mixed ? EnemyMix : EnemyMelee, 20f, 1f, TestArmy.Side.Enemy);
         for (int i = 0; i < 14; i++) world.Step(Dt);
         GameModel.SetPlayerAttack();
         GameModel.SetEnemyAttack();
 
+        int maxFrames = (int)(seconds * 60f);
+        var times = new List<double>(Math.Min(maxFrames, 60 * 600));
         GC.Collect();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        clock.Physics = clock.Navigation = clock.Animation = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sampler?.Begin();
         var frame = new Stopwatch();
-        int frames = 0;
-        double firstTen = 0, worst = 0;
-        while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && frames < MaxFrames)
+        var collected = new List<int>();
+        while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
             frame.Restart();
             world.Step(Dt);
-            double ms = frame.Elapsed.TotalMilliseconds;
-            if (ms > worst) worst = ms;
-            frames++;
-            if (frames == 600) firstTen = sw.Elapsed.TotalMilliseconds / 600;
+            times.Add(frame.Elapsed.TotalMilliseconds);
+            collected.Add(GC.CollectionCount(0));
         }
-        sw.Stop();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        string winner = GameModel.enemyUnitObjects.Count == 0 ? $"player, {GameModel.playerSideObjects.Count} left"
-            : GameModel.playerSideObjects.Count == 0 ? $"enemy, {GameModel.enemyUnitObjects.Count} left" : "none (time)";
-        Console.WriteLine($"{perSide,14} | {frames,6} | {sw.Elapsed.TotalMilliseconds / frames,8:F3} | {firstTen,20:F3} | {worst,14:F2} | {alloc / (double)frames,21:F0} | {winner}");
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
+        int frames = Math.Max(1, times.Count);
+        double total = times.Sum();
+        double firstTen = times.Take(600).DefaultIfEmpty().Average();
+        var sorted = times.OrderBy(t => t).ToList();
+        double p95 = sorted.Count == 0 ? 0 : sorted[(int)(sorted.Count * 0.95)];
+        double worst = sorted.Count == 0 ? 0 : sorted[^1];
+        int worstAt = times.IndexOf(worst);
+        bool worstCollected = worstAt > 0 && collected[worstAt] != collected[worstAt - 1];
+        double worstAfterFirst = times.Skip(60).DefaultIfEmpty().Max();
+        string result = GameModel.enemyUnitObjects.Count == 0 ? $"player, {GameModel.playerSideObjects.Count} left"
+            : GameModel.playerSideObjects.Count == 0 ? $"enemy, {GameModel.enemyUnitObjects.Count} left"
+            : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
+        string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+        sampler?.Print(15);
         GameStatics.ResetAll();
     }
 
-    /// <summary>A block of ranks, 20 files wide, its front at <paramref name="front"/>.</summary>
-    private static void Army(World world, int count, UnitType kind, float front, float back, TestArmy.Side side)
+    private static UnitType KindAt(int i, int count, (UnitType Kind, int Percent)[] mix)
     {
-        const int files = 20;
+        int at = (int)((long)i * 100 / count), sum = 0;
+        foreach (var (kind, percent) in mix)
+        {
+            sum += percent;
+            if (at < sum) return kind;
+        }
+        return mix[^1].Kind;
+    }
+
+    /// <summary>A block of ranks, wider for bigger armies, its front at <paramref name="front"/>; the kinds are spread over it.</summary>
+    private static void Army(World world, int count, (UnitType Kind, int Percent)[] mix, float front, float back, TestArmy.Side side)
+    {
+        int files = Math.Clamp((int)MathF.Sqrt(count * 2f), 20, 100);
         for (int i = 0; i < count; i++)
         {
             var at = new Vector3(front + back * (i / files) * 2.2f, 0f, (i % files - files * 0.5f) * 2.2f);
-            TestArmy.SpawnUnit(world, kind, at, side);
+            // every 100 in a row hold the mix, so each rank is mixed and the ranged do not all stand at the back
+            TestArmy.SpawnUnit(world, KindAt(i % 100, Math.Min(100, count), mix), at, side);
         }
     }
 }

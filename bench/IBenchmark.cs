@@ -5,4 +5,7 @@ public interface IBenchmark
 {
     string Name { get; }
     void Run();
+
+    /// <summary>With the words that followed the benchmark's name on the command line.</summary>
+    void Run(IReadOnlyList<string> options) => Run();
 }

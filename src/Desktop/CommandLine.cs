@@ -29,6 +29,9 @@ public sealed class CommandLine
                               meet the other player through a relay by a match code
                               (with --host: host there; without: join there)
           --relay PORT        run a relay on PORT (no window) until stopped
+          --match-script play|leave
+                              with --dev and a match option: this peer plays a scripted
+                              match by scripted taps (leave: the joiner quits mid-match)
           --help              show this text
 
         """;
@@ -67,6 +70,7 @@ public sealed class CommandLine
                 case "--relay-at":
                 case "--code":
                 case "--frames":
+                case "--match-script":
                 case "--seed":
                 case "--location":
                     if (!TryValue(args, ref i, out var value))
@@ -115,6 +119,9 @@ public sealed class CommandLine
             case "--relay":
                 if (!TryInt(value, out int relay) || relay is < 0 or > 65535) return (o, $"--relay needs a port number from 0 to 65535, not '{value}'");
                 return (o with { RelayPort = relay }, null);
+            case "--match-script":
+                if (value is not ("play" or "leave")) return (o, $"--match-script needs play or leave, not '{value}'");
+                return (o with { MatchScript = value }, null);
             case "--location": return (o with { Location = value }, null);
             case "--frames":
                 if (!TryInt(value, out int frames) || frames < 1) return (o, $"--frames needs a whole number of at least 1, not '{value}'");

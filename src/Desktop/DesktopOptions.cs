@@ -28,5 +28,7 @@ public sealed record DesktopOptions
     /// <summary>"ADDRESS:PORT" of a relay to meet the other player through, by <see cref="Code"/>.</summary>
     public string? RelayAt { get; init; }
     public string? Code { get; init; }
+    /// <summary>Developer runs only: "play" or "leave", a scripted match by scripted taps.</summary>
+    public string? MatchScript { get; init; }
     public bool Networked => Host || JoinAddress != null || RelayAt != null;
 }

@@ -15,6 +15,7 @@ public sealed class NetStartup : IDesktopLayer
     private bool started;
     private readonly System.Diagnostics.Stopwatch clock = new();
     private long frames;
+    private MatchScript? script;
 
     public NetStartup(DesktopOptions options) => this.options = options;
 
@@ -22,9 +23,11 @@ public sealed class NetStartup : IDesktopLayer
 
     public void BeforeStep(World world)
     {
+        script?.Step(world);
         if (started) return;
         started = true;
         if (!options.Networked) return;
+        if (options.MatchScript != null && options.Developer) script = new MatchScript(options.MatchScript == "leave");
         var net = NetworkSystem.Of(world);
         var menu = ConnectMenu.Of(world);
         if (options.RelayAt != null)
@@ -49,7 +52,15 @@ public sealed class NetStartup : IDesktopLayer
         }
     }
 
-    public void Draw2D(World world) { }
+    // a scripted developer match pictures its moments beside the usual last-frame shot
+    public void Draw2D(World world)
+    {
+        if (script?.ShotDue is not { } moment || options.Screenshot == null) return;
+        script.ShotDue = null;
+        string path = options.Screenshot;
+        string stem = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path));
+        Screenshot.Write(stem + "-" + moment + ".png");
+    }
 
     // a headless host or joiner keeps real time: the other peer and the timeouts run on the clock
     public void AfterStep(World world)

@@ -38,7 +38,8 @@ public sealed class TwoWorldTests
         Assert.True(joinerUnit.HasAuthority);
 
         // the owner orders it: the host runs the command, its remote call runs on both peers,
-        // and the synchronised fields follow in a state update
+        // and the synchronised fields follow in a state update (selection mode holds the order)
+        CharacterManagerMultiplayer.selectionMode = true;
         joinerUnit.CallCmdGoToClickedPosition(new Vector3(7f, 0f, -4f));
         pair.PumpUntil(() => joinerUnit.destination == 3 && joinerUnit.goingToClickedPos && joinerUnit.clickedPosition == new Vector3(7f, 0f, -4f), "the move order on the joiner");
         Assert.Equal(3, hostUnit.destination);

@@ -113,21 +113,21 @@ public sealed class WireFormatTests
         pair.PumpUntil(() => MatchPair.OnObject<CharacterMultiplayer>(pair.Joiner, hostUnit.NetId) != null, "the unit on the joiner");
         var joinerUnit = MatchPair.OnObject<CharacterMultiplayer>(pair.Joiner, hostUnit.NetId)!;
 
-        byte j = Small(joinerArmy.NetId), h = Small(hostArmy.NetId), u = Small(hostUnit.NetId);
+        string j = Packed(joinerArmy.NetId), h = Packed(hostArmy.NetId), u = Packed(hostUnit.NetId);
         var cases = new (Action Send, string Expected)[]
         {
-            (() => joinerArmy.CallCmdSpawnUnit(new Vector3(1f, 2f, 3f), 5), $"a9 d5 9a aa 0a {j:x2} 00 00 80 3f 00 00 00 40 00 00 40 40 05"),
-            (() => joinerArmy.CallCmdSpawnExplosion(new Vector3(-1f, 0f, 0.5f)), $"90 a2 c9 a1 02 {j:x2} 00 00 80 bf 00 00 00 00 00 00 00 3f"),
-            (() => joinerArmy.CallCmdEnemyUnitKilled("Player 1 unit", "Archer"), $"d3 98 98 9a 09 {j:x2} 0d 50 6c 61 79 65 72 20 31 20 75 6e 69 74 06 41 72 63 68 65 72"),
-            (() => joinerUnit.CallCmdGoToClickedPosition(new Vector3(2f, 0f, -2f)), $"dc d7 fc f5 0f {u:x2} 00 00 00 40 00 00 00 00 00 00 00 c0"),
-            (() => hostArmy.CallRpcAddTags(unit, "A", "B", "C", new Color(1f, 0f, 0f, 1f)), $"ce 82 af c9 0f {h:x2} {u:x2} 01 41 01 42 01 43 00 00 80 3f 00 00 00 00 00 00 00 00 00 00 80 3f"),
-            (() => hostArmy.CallRpcEnemyUnitKilled("X", "Y"), $"bd 83 f4 c1 04 {h:x2} 01 58 01 59"),
-            (() => hostUnit.CallRpcSetClosestCastle(new Vector3(0f, 1f, 0f), 2), $"b6 c0 f1 c3 07 {u:x2} 00 00 00 00 00 00 80 3f 00 00 00 00 02"),
-            (() => hostUnit.CallRpcSetCurrentTarget(300), $"ef e7 ee ed 09 {u:x2} ac 02"),
-            (() => hostUnit.CallRpcChangeDestination(-1), $"d7 9c 84 d0 01 {u:x2} ff ff ff ff 0f"),
-            (() => hostUnit.CallRpcSetAnimation("Attacking", true), $"89 fb 87 a0 08 {u:x2} 09 41 74 74 61 63 6b 69 6e 67 01"),
-            (() => hostUnit.CallRpcResumeAgent(), $"b1 93 f5 ff 0d {u:x2}"),
-            (() => hostController.CallRpcEndBattle(0f, 12.5f, 83.27f, 3, 7), $"be af ff cd 08 {h:x2} 00 00 00 00 00 00 48 41 3d 8a a6 42 03 07"),
+            (() => joinerArmy.CallCmdSpawnUnit(new Vector3(1f, 2f, 3f), 5), $"a9 d5 9a aa 0a {j} 00 00 80 3f 00 00 00 40 00 00 40 40 05"),
+            (() => joinerArmy.CallCmdSpawnExplosion(new Vector3(-1f, 0f, 0.5f)), $"90 a2 c9 a1 02 {j} 00 00 80 bf 00 00 00 00 00 00 00 3f"),
+            (() => joinerArmy.CallCmdEnemyUnitKilled("Player 1 unit", "Archer"), $"d3 98 98 9a 09 {j} 0d 50 6c 61 79 65 72 20 31 20 75 6e 69 74 06 41 72 63 68 65 72"),
+            (() => joinerUnit.CallCmdGoToClickedPosition(new Vector3(2f, 0f, -2f)), $"dc d7 fc f5 0f {u} 00 00 00 40 00 00 00 00 00 00 00 c0"),
+            (() => hostArmy.CallRpcAddTags(unit, "A", "B", "C", new Color(1f, 0f, 0f, 1f)), $"ce 82 af c9 0f {h} {u} 01 41 01 42 01 43 00 00 80 3f 00 00 00 00 00 00 00 00 00 00 80 3f"),
+            (() => hostArmy.CallRpcEnemyUnitKilled("X", "Y"), $"bd 83 f4 c1 04 {h} 01 58 01 59"),
+            (() => hostUnit.CallRpcSetClosestCastle(new Vector3(0f, 1f, 0f), 2), $"b6 c0 f1 c3 07 {u} 00 00 00 00 00 00 80 3f 00 00 00 00 02"),
+            (() => hostUnit.CallRpcSetCurrentTarget(300), $"ef e7 ee ed 09 {u} ac 02"),
+            (() => hostUnit.CallRpcChangeDestination(-1), $"d7 9c 84 d0 01 {u} ff ff ff ff 0f"),
+            (() => hostUnit.CallRpcSetAnimation("Attacking", true), $"89 fb 87 a0 08 {u} 09 41 74 74 61 63 6b 69 6e 67 01"),
+            (() => hostUnit.CallRpcResumeAgent(), $"b1 93 f5 ff 0d {u}"),
+            (() => hostController.CallRpcEndBattle(0f, 12.5f, 83.27f, 3, 7), $"be af ff cd 08 {h} 00 00 00 00 00 00 48 41 3d 8a a6 42 03 07"),
         };
         foreach (var (send, expected) in cases)
         {
@@ -167,10 +167,12 @@ public sealed class WireFormatTests
         Assert.Equal(25, full.Length);   // two vectors and a bool, no mask
     }
 
-    private static byte Small(uint netId)
+    // a network id in the layer's packed form, as the scene's size makes it
+    private static string Packed(uint netId)
     {
-        Assert.InRange(netId, 1u, 127u);
-        return (byte)netId;
+        var w = new NetWriter();
+        w.PutPacked(netId);
+        return Hex(w.ToArray());
     }
 
     public static string Hex(byte[] bytes) => string.Join(" ", bytes.Select(b => b.ToString("x2")));

@@ -261,15 +261,7 @@ public static class DesertLandmarks
         var dust = new ParticleLook(2.2f, 2.4f, 25f, 0.6f, 2.2f, Dust.WithAlpha(0.55f), Dust.WithAlpha(0f), Gravity: -2.5f, Jitter: 0.8f)
             .Stream(column, 24f, 80);
 
-        var audio = column.AddComponent<AudioSource>();
-        audio.Clip = SoundBank.Shared.Wind;
-        audio.Loop = true;
-        audio.Volume = 0f;
-        audio.PlayOnAwake = true;
-        var whistle = column.AddComponent<SoundsWhenParticlesEmitting>();
-        whistle._particleSystem = dust;
-        whistle._audioSource = audio;
-        whistle._maxVolume = WindVolume;
+        LoopedSounds.WhileEmitting(column, dust, SoundBank.Shared.Wind, WindVolume);
         column.SetActive(false); // until it rises
     }
 }

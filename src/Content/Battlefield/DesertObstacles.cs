@@ -72,7 +72,11 @@ public static class DesertObstacles
         Piece(world, "Sandbags", BuildSandbags);
     }
 
-    private static int piecesMade;
+    /// <summary>Pieces made in one world: counted per world, so the same seed gives the same field in every battle of a process.</summary>
+    private sealed class PiecesMade
+    {
+        public int Count;
+    }
 
     private static void Piece(World world, string name, Action<Entity, Rng> build)
     {
@@ -80,7 +84,7 @@ public static class DesertObstacles
         {
             var root = new Entity(w, name);
             // each copy a shape of its own, from its own seed: the world's draws stay the placement's
-            build(root, new Rng(Interlocked.Increment(ref piecesMade) * 7919));
+            build(root, new Rng(++w.Get<PiecesMade>().Count * 7919));
             return root;
         });
     }

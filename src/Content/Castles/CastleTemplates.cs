@@ -40,8 +40,6 @@ public static class CastleTemplates
     private static readonly Material[] Stones = ZoneLook.All.Select(l => new Material(l.Name + " castle stone", l.Stone)).ToArray();
     private static readonly Material[] DarkStones = ZoneLook.All.Select(l => new Material(l.Name + " castle dark stone", l.StoneDark)).ToArray();
     private static readonly Material[] Roofs = ZoneLook.All.Select(l => new Material(l.Name + " castle roof", l.Roof)).ToArray();
-    private static readonly Material Stone = Stones[0];
-    private static readonly Material StoneDark = DarkStones[0];
 
     private enum PartKind { Keep, Tower, Wall, Gate }
 
@@ -53,7 +51,7 @@ public static class CastleTemplates
         for (int n = 0; n < PlayerCastleCount; n++)
         {
             int index = n;
-            world.Templates.Register(PlayerCastlesPath + Number(index), w => Build(w, index, enemy: false, PlayerZoneOf(index)));
+            world.Templates.Register(PlayerCastlesPath + Number(index), w => Build(w, index, enemy: false, PlayerZoneOf(index, GameModel.LocationInfo)));
         }
         foreach (var (n, zone) in EnemyCastles())
         {
@@ -79,8 +77,13 @@ public static class CastleTemplates
         if (seen.Add(0)) yield return (0, 0);
     }
 
-    // the player's castles 3 and 4 stand in the desert; the others in the green hills
-    private static int PlayerZoneOf(int n) => n >= 3 ? 1 : 0;
+    /// <summary>
+    /// The player builds with the stone of the land being fought over, so the castle matches
+    /// the enemy's across the field; outside a location, castles 3 and 4 are the desert's and
+    /// the others the green hills'.
+    /// </summary>
+    public static int PlayerZoneOf(int n, LocationInfo? location) =>
+        location != null ? Math.Clamp(Backgrounds.ZoneOf(location.BackgroundIndex), 0, ZoneLook.All.Length - 1) : n >= 3 ? 1 : 0;
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -247,13 +250,14 @@ public static class CastleTemplates
         };
         var root = new Entity(world, "Fracture " + kind);
         var rng = world.Rng;
+        int zone = PlayerZoneOf(0, GameModel.LocationInfo);
         for (int i = 0; i < count; i++)
         {
             var chunk = new Entity(world, "Chunk", root.Transform) { Layer = Layers.IgnoreRaycast };
             chunk.Transform.LocalPosition = new Vector3(rng.Range(-extent, extent), rng.Range(0.5f, height), rng.Range(-extent, extent));
             chunk.Transform.LocalRotation = Rotation.Euler(rng.Range(0f, 360f), rng.Range(0f, 360f), rng.Range(0f, 360f));
             var size = new Vector3(block * rng.Range(0.6f, 1.2f), block * rng.Range(0.5f, 1f), block * rng.Range(0.6f, 1.2f));
-            Shape.Add(chunk, ShapeKind.Box, size, i % 3 == 0 ? StoneDark : Stone);
+            Shape.Add(chunk, ShapeKind.Box, size, i % 3 == 0 ? DarkStones[zone] : Stones[zone]);
             chunk.AddComponent<BoxCollider>().Size = size;
             var rb = chunk.AddComponent<Rigidbody>();
             rb.Mass = 200f * block;

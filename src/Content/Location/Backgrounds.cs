@@ -303,7 +303,9 @@ public static class Backgrounds
     /// <summary>A pond or oasis with foam along its shore that comes and goes.</summary>
     private static void Water(Entity root, ZoneLook look, Rng rng, Vector2 distance)
     {
-        float z = (rng.Coin() ? 1f : -1f) * rng.Range(distance.X, distance.Y) * 1.4f;
+        // beyond the road, where the battle camera sees it; on the near side it lay under the screen's bottom panels
+        rng.Coin();
+        float z = rng.Range(distance.X, distance.Y) * 1.4f;
         var pond = Piece(root, "Water", new Vector3(rng.Range(-60f, 60f), 0.04f, z));
         var size = new Vector3(rng.Range(24f, 40f), 0f, rng.Range(12f, 20f));
         var foam = new Material("Shore foam", Foam, unlit: true);

@@ -121,7 +121,7 @@ public static class LocationBattle
             army.UpdateTroopButtonColors();
             // the tutorial points at the bar's first two buttons, which exist only now
             RectTransform? Button(int i) => i < army.troops.Count ? army.troops[i].button?.GetComponent<RectTransform>() : null;
-            Tutorial.TutorialOverlay.Build(World, new Tutorial.TutorialTargets(screen?.GamePanel, screen?.UnitActions, Button(0), Button(1), screen?.AttackButton,
+            Tutorial.TutorialOverlay.Build(World, new Tutorial.TutorialTargets(screen?.GamePanel, screen?.UnitActions, () => Button(0), () => Button(1), () => screen?.AttackButton,
                 new Vector3(-CastleTemplates.CastleDistance, 0f, 0f), new Vector3(CastleTemplates.CastleDistance, 0f, 0f)));
         }
     }

@@ -25,7 +25,18 @@ internal static class MapArt
 
     // ---- the zones ----
 
-    public static Sprite Zone(int zone) => Cached($"zone {zone}", () => PaintZone(zone, MapZoneLooks.Zones[zone]));
+    // a zone takes a good part of a second to paint, so each has its own slot that a worker can fill ahead
+    private static readonly Lazy<Sprite>[] zones = MapZoneLooks.Zones
+        .Select((look, z) => new Lazy<Sprite>(() => PaintZone(z, look), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    public static Sprite Zone(int zone) => zones[zone].Value;
+
+    /// <summary>Paints the zones not yet painted on a worker thread, so browsing the map does not wait for them.</summary>
+    public static void WarmUpZones()
+    {
+        foreach (var zone in zones)
+            if (!zone.IsValueCreated) ThreadPool.QueueUserWorkItem(_ => _ = zone.Value);
+    }
 
     /// <summary>The road from the edge of the map through every location, as canvas points (y up).</summary>
     public static List<Vector2> Road(MapZoneLook look)
@@ -316,15 +327,15 @@ internal static class MapArt
         return r.ToSprite(right ? "Next arrow" : "Previous arrow");
     });
 
-    /// <summary>A fat arrow pointing down, for the first mission.</summary>
-    public static Sprite DownArrow(int w, int h) => Cached($"down arrow {w}x{h}", () =>
+    /// <summary>A fat arrow pointing down (or up), for the first mission and the tutorial.</summary>
+    public static Sprite DownArrow(int w, int h, bool up = false) => Cached($"down arrow {w}x{h} {up}", () =>
     {
         var r = new Raster(w, h);
-        Vector2 P(float u, float v) => new(u * w, v * h);
+        Vector2 P(float u, float v) => new(u * w, (up ? 1f - v : v) * h);
         var shape = new[] { P(0.34f, 0.05f), P(0.66f, 0.05f), P(0.66f, 0.5f), P(0.92f, 0.5f), P(0.5f, 0.95f), P(0.08f, 0.5f), P(0.34f, 0.5f) };
         r.Polygon(shape, Color.FromHex("#9E2A1E"));
         r.Polygon(shape.Select(p => Vector2.Lerp(p, new Vector2(0.5f, 0.5f) * new Vector2(w, h), 0.2f)).ToArray(), Color.FromHex("#FF7A4A"));
-        return r.ToSprite("First mission arrow");
+        return r.ToSprite(up ? "Up arrow" : "Down arrow");
     });
 
     public static Sprite CheckBox(int size, bool on) => Cached($"check {size} {on}", () =>

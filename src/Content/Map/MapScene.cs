@@ -55,6 +55,7 @@ public static class MapScene
     {
         GameStrings.EnsureLoaded();
         MapStrings.EnsureLoaded();
+        MapArt.WarmUpZones();
         RenderSettings.Of(world).SkyColor = Color.Black;
 
         var cam = new Entity(world, "Map Camera") { Tag = Camera.MainCameraTag };
@@ -139,6 +140,28 @@ public static class MapScene
         controller._textZoneLocked = text;
     }
 
+    /// <summary>A stone card in the middle of the canvas, a little below the centre.</summary>
+    private static Image Card(Canvas canvas, string name, Vector2 size, float y)
+    {
+        var card = Ui.Image(canvas, name, Color.White, HudArt.Panel((int)size.X, (int)size.Y, 26f, StoneTop, StoneBottom, StoneRim, 3f), size);
+        card.Rect.Place(new Vector2(0.5f), new Vector2(0f, y), size);
+        return card;
+    }
+
+    private static void StartButtonAt(Component parent, string name, Vector2 size, float fontSize, Vector2 anchor, Vector2 at, Action click)
+    {
+        var start = Styled(parent, name, T("MAP_START"), size, GreenTop, GreenBottom, GreenRim, fontSize);
+        start.Rect.Place(anchor, at, size);
+        start.Click += click;
+    }
+
+    private static void CloseButtonAt(Component parent, string name, Vector2 size, Vector2 anchor, Vector2 at, Action click)
+    {
+        var close = Styled(parent, name, T("MAP_CLOSE"), size, StoneTop, StoneBottom, StoneRim, 26f);
+        close.Rect.Place(anchor, at, size);
+        close.Click += click;
+    }
+
     private static UiTweens Tweens(Entity panel)
     {
         var tweens = panel.AddComponent<UiTweens>();
@@ -152,9 +175,7 @@ public static class MapScene
     /// <summary>The first panel: what every location asks, and the view of a location still locked.</summary>
     private static LocationObjectivesUIOnMap BuildObjectives(Canvas canvas, MapScreenController controller)
     {
-        var size = new Vector2(660f, 400f);
-        var card = Ui.Image(canvas, ObjectivesName, Color.White, HudArt.Panel((int)size.X, (int)size.Y, 26f, StoneTop, StoneBottom, StoneRim, 3f), size);
-        card.Rect.Place(new Vector2(0.5f), new Vector2(0f, -20f), size);
+        var card = Card(canvas, ObjectivesName, new Vector2(660f, 400f), -20f);
         var panel = card.Entity.AddComponent<LocationObjectivesUIOnMap>();
         panel._UIAnimator = Tweens(card.Entity);
         panel._starOn = MapArt.Star(56, true);
@@ -169,12 +190,8 @@ public static class MapScene
         var text = Ui.Label(objectives, "Objectives Text", T("MAP_OBJECTIVES_TEXT"), 28f, TextAnchor.MiddleLeft, Color.White, new Vector2(500f, 150f));
         text.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 30f), new Vector2(500f, 150f), new Vector2(1f, 0.5f));
         panel._objectivesText = text;
-        var start = Styled(objectives, StartButton, T("MAP_START"), new Vector2(240f, 70f), GreenTop, GreenBottom, GreenRim, 34f);
-        start.Rect.Place(new Vector2(0.5f, 0f), new Vector2(110f, 28f), new Vector2(240f, 70f));
-        start.Click += controller.OnButtonStartMission;
-        var close = Styled(objectives, CloseButton, T("MAP_CLOSE"), new Vector2(200f, 60f), StoneTop, StoneBottom, StoneRim, 26f);
-        close.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-140f, 33f), new Vector2(200f, 60f));
-        close.Click += controller.CloseObjectivesUI;
+        StartButtonAt(objectives, StartButton, new Vector2(240f, 70f), 34f, new Vector2(0.5f, 0f), new Vector2(110f, 28f), controller.OnButtonStartMission);
+        CloseButtonAt(objectives, CloseButton, new Vector2(200f, 60f), new Vector2(0.5f, 0f), new Vector2(-140f, 33f), controller.CloseObjectivesUI);
 
         var locked = Ui.Element(card, "Need More Stars").Fill();
         panel._needMoreStarsUI = locked.Entity;
@@ -183,9 +200,7 @@ public static class MapScene
         var lockedText = Ui.Label(locked, "Text", T("MAP_NEED_MORE_STARS"), 30f, TextAnchor.MiddleCenter, Color.White, new Vector2(560f, 90f));
         lockedText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(560f, 90f));
         panel._needMoreStarsText = lockedText;
-        var lockedClose = Styled(locked, NeedMoreStarsCloseButton, T("MAP_CLOSE"), new Vector2(200f, 60f), StoneTop, StoneBottom, StoneRim, 26f);
-        lockedClose.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(200f, 60f));
-        lockedClose.Click += controller.CloseObjectivesUI;
+        CloseButtonAt(locked, NeedMoreStarsCloseButton, new Vector2(200f, 60f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), controller.CloseObjectivesUI);
         locked.Entity.SetActive(false);
         return panel;
     }
@@ -193,9 +208,7 @@ public static class MapScene
     /// <summary>The second panel: the tapped location's title and picture, its objective and the start button.</summary>
     private static LocationObjectivesUIOnMapNew BuildObjectivesNew(Canvas canvas, MapScreenController controller)
     {
-        var size = new Vector2(860f, 470f);
-        var card = Ui.Image(canvas, ObjectivesNewName, Color.White, HudArt.Panel((int)size.X, (int)size.Y, 26f, StoneTop, StoneBottom, StoneRim, 3f), size);
-        card.Rect.Place(new Vector2(0.5f), new Vector2(0f, -30f), size);
+        var card = Card(canvas, ObjectivesNewName, new Vector2(860f, 470f), -30f);
         var panel = card.Entity.AddComponent<LocationObjectivesUIOnMapNew>();
         panel._UIAnimator = Tweens(card.Entity);
         panel._checkmarkOnSprite = MapArt.CheckBox(44, true);
@@ -221,12 +234,8 @@ public static class MapScene
         var goal = Ui.Label(objectives, "Objective", T("MAP_OBJECTIVE_CASTLE"), 30f, TextAnchor.MiddleLeft, Color.White, new Vector2(440f, 80f));
         goal.Rect.Place(new Vector2(0f, 0.5f), new Vector2(390f, 40f), new Vector2(440f, 80f), new Vector2(0f, 0.5f));
 
-        var start = Styled(objectives, StartButtonNew, T("MAP_START"), new Vector2(260f, 76f), GreenTop, GreenBottom, GreenRim, 36f);
-        start.Rect.Place(new Vector2(1f, 0f), new Vector2(-60f, 36f), new Vector2(260f, 76f));
-        start.Click += controller.OnButtonStartMission;
-        var close = Styled(objectives, CloseButtonNew, T("MAP_CLOSE"), new Vector2(200f, 62f), StoneTop, StoneBottom, StoneRim, 26f);
-        close.Rect.Place(new Vector2(1f, 0f), new Vector2(-350f, 43f), new Vector2(200f, 62f));
-        close.Click += panel.CloseObjectives;
+        StartButtonAt(objectives, StartButtonNew, new Vector2(260f, 76f), 36f, new Vector2(1f, 0f), new Vector2(-60f, 36f), controller.OnButtonStartMission);
+        CloseButtonAt(objectives, CloseButtonNew, new Vector2(200f, 62f), new Vector2(1f, 0f), new Vector2(-350f, 43f), panel.CloseObjectives);
 
         // this layout has no locked view of its own: the first panel shows it
         var locked = Ui.Element(card, "Need More Stars").Fill();

@@ -44,6 +44,9 @@ public static class OutroScenes
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1100f, 90f));
         title.Outline = true;
         title.OutlineWidth = 3f;
+        // a dark band keeps the lines readable over the picture
+        var band = Ui.Image(canvas, "Text Band", new Color(0f, 0f, 0f, 0.5f));
+        band.Rect.Stretch(Vector2.Zero, new Vector2(1f, 0f), top: -190f, bottom: 20f);
         var text = Ui.Label(canvas, "Text", Localizer.Shared.Get(index == 0 ? "OUTRO0_TEXT" : "OUTRO1_TEXT"), 32f, TextAnchor.MiddleCenter,
             Color.White, new Vector2(1100f, 120f));
         text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 120f));
@@ -106,7 +109,7 @@ public static class OutroScenes
             r.Box(new Vector2(480f, 330f), new Vector2(26f, 30f), 18f, Color.FromHex("#1A120C"));
             foreach (float tx in new[] { 290f, 670f, 480f })
             {
-                float top = tx == 480f ? 100f : 180f;
+                float top = tx == 480f ? 150f : 190f;
                 if (tx != 480f) r.Box(new Vector2(tx, (top + 360f) / 2f), new Vector2(30f, (360f - top) / 2f), 0f, Color.FromHex("#7A6E62"));
                 r.Box(new Vector2(tx, top - 30f), new Vector2(2f, 30f), 0f, Color.FromHex("#3A2A1A"));
                 r.Polygon(new[] { new Vector2(tx + 2f, top - 60f), new Vector2(tx + 50f, top - 48f), new Vector2(tx + 2f, top - 34f) }, Color.FromHex("#2F6FD6"));
@@ -114,7 +117,7 @@ public static class OutroScenes
             // fireworks over the walls
             for (int i = 0; i < 4; i++)
             {
-                var at = new Vector2(rng.Range(120f, 840f), rng.Range(50f, 170f));
+                var at = new Vector2(i < 2 ? rng.Range(90f, 330f) : rng.Range(630f, 870f), rng.Range(90f, 190f));
                 var tint = new[] { "#FFD76A", "#7ED957", "#7FE3FF", "#FF7A9A" }[i];
                 for (int k = 0; k < 14; k++)
                 {

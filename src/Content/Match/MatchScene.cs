@@ -2,14 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Game.Battle;
+using Keepfall.Game.Interface;
 using Keepfall.Game.Network;
 
 namespace Keepfall.Content.Match;
 
 /// <summary>
-/// The two-player match: a battlefield with a flag on each half, the connect menu, and the
-/// player template the network layer makes for each peer (its castle parts and its camera).
+/// The two-player match: a battlefield with a flag on each half, the match HUD, the connect
+/// menu, and the player template the network layer makes for each peer (its army command and
+/// settings, its castle parts and its camera).
 /// </summary>
 public static class MatchScene
 {
@@ -17,18 +21,38 @@ public static class MatchScene
     public const string PlayerPath = "Match/Player";
     public const float StartX = 30f;   // m from the centre to each player's castle
     public const float FlagX = 20f;
+    public const float StartGold = 60f;
+    public const float MaxGold = 200f;
+    public const int GoldPerTick = 5;
+    public const float GoldTickTime = 1f;         // s
+    public const float BombChargePerSecond = 0.05f; // a full charge in 20 s
+    public const float BombRange = 12f;           // m across the killing circle
+    public const float FadeSpeed = 1.5f;          // alpha per second
+    public const float DefaultPanSpeed = 20f;     // m/s until the settings say otherwise
+    public const string PanSpeedKey = "camMoveSpeed";
+
+    // castle parts by index: position on the player object, size of the box, lives, reach
+    private static readonly (Vector3 At, Vector3 Box, float Lives, float Size)[] Parts =
+    {
+        (new Vector3(0f, 0f, 0f), new Vector3(8f, 8f, 8f), 600f, 5f),     // keep
+        (new Vector3(-6f, 0f, 7f), new Vector3(3f, 10f, 3f), 300f, 2.5f), // towers
+        (new Vector3(6f, 0f, 7f), new Vector3(3f, 10f, 3f), 300f, 2.5f),
+    };
 
     private static readonly Color Sky = Color.FromHex("#E8D2A6");
     private static readonly Material Sand = new("Sand", Color.FromHex("#D9B77A"));
     private static readonly Material Stone = new("Castle stone", Color.FromHex("#9C9184"));
     private static readonly Material Wood = new("Flag pole", Color.FromHex("#6B4A2B"));
     private static readonly Material Cloth = new("Flag", Color.White);
+    private static readonly Material Midline = new("Midline", new Color(1f, 1f, 1f, 0.7f), unlit: true);
 
     public static void Register(World world)
     {
         MatchProtocol.EnsureRegistered();
         world.Scenes.Register(Name, Build);
         NetworkSystem.RegisterSpawnable(world, PlayerPath, BuildPlayer);
+        MatchTroops.Register(world);
+        MatchHud.RegisterTemplates(world);
     }
 
     public static void Build(World world)
@@ -50,6 +74,11 @@ public static class MatchScene
 
         var ground = new Entity(world, "Ground") { Tag = MatchSides.BattleGround };
         Shape.Add(ground, ShapeKind.Plane, new Vector3(200f, 0f, 120f), Sand);
+        ground.AddComponent<PlaneCollider>().Size = new Vector2(200f, 120f);
+        var midline = new Entity(world, "Midline") { Layer = Layers.IgnoreRaycast };
+        Shape.Add(midline, ShapeKind.Box, new Vector3(0.25f, 0.02f, 120f), Midline, new Vector3(0f, 0.02f, 0f));
+
+        if (CamController.movespeed <= 0f) CamController.movespeed = world.Prefs.GetFloat(PanSpeedKey, DefaultPanSpeed) is > 0f and var v ? v : DefaultPanSpeed;
 
         Flag(world, -FlagX);
         Flag(world, FlagX);
@@ -60,6 +89,7 @@ public static class MatchScene
         lobby.Transform.LocalRotation = Rotation.Euler(25f, 0f, 0f);
         lobby.AddComponent<Camera>().ClearColor = Sky;
 
+        MatchHud.Build(world);
         new Entity(world, "Network Manager").AddComponent<ConnectMenu>();
     }
 
@@ -77,11 +107,25 @@ public static class MatchScene
     private static Entity BuildPlayer(World world)
     {
         var root = new Entity(world, "Player");
-        root.AddComponent<CharacterManagerMultiplayer>();
+        var army = root.AddComponent<CharacterManagerMultiplayer>();
+        army.troops = MatchTroops.TroopList();
+        army.gold = StartGold;
+        army.maxGold = MaxGold;
+        army.addGold = GoldPerTick;
+        army.addGoldTime = GoldTickTime;
+        army.ownHalfOnly = true;
+        army.bombLoadingSpeed = BombChargePerSecond;
+        army.BombRange = BombRange;
+        army.bombExplosion = MatchTroops.BombExplosionPath;
+        army.newUnitEffect = MatchTroops.NewUnitEffectPath;
+        army.button = MatchHud.TroopButtonPath;
+        army.killLabel = MatchHud.KillLabelPath;
+        army.highlightSelectedButton = true;
+        army.buttonHighlight = Color.FromHex("#FFD76A");
+        army.rectangleStyle = MatchHud.DragBox;
         var controller = root.AddComponent<GameManagerMultiplayer>();
-        Part(world, root, 0, new Vector3(0f, 4f, 0f), new Vector3(8f, 8f, 8f));
-        Part(world, root, 1, new Vector3(-6f, 5f, 4f), new Vector3(3f, 10f, 3f));
-        Part(world, root, 2, new Vector3(6f, 5f, 4f), new Vector3(3f, 10f, 3f));
+        controller.fadespeed = FadeSpeed;
+        for (int i = 0; i < Parts.Length; i++) Part(world, root, i, Parts[i].At, Parts[i].Box, Parts[i].Lives, Parts[i].Size);
 
         var cam = new Entity(world, "Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cam.Transform.LocalPosition = new Vector3(0f, 30f, 60f);
@@ -92,10 +136,17 @@ public static class MatchScene
         return root;
     }
 
-    private static void Part(World world, Entity root, int index, Vector3 at, Vector3 size)
+    private static void Part(World world, Entity root, int index, Vector3 at, Vector3 box, float lives, float size)
     {
         var part = new Entity(world, index.ToString(CultureInfo.InvariantCulture), root.Transform);
         part.Transform.LocalPosition = at;
-        Shape.Add(part, ShapeKind.Box, size, Stone);
+        // the origin stays on the ground, where the units measure their reach from
+        Shape.Add(part, ShapeKind.Box, box, Stone, new Vector3(0f, box.Y * 0.5f, 0f));
+        var collider = part.AddComponent<BoxCollider>();
+        collider.Size = box;
+        collider.Center = new Vector3(0f, box.Y * 0.5f, 0f);
+        var castle = part.AddComponent<Castle>();
+        castle.lives = lives;
+        castle.size = size;
     }
 }

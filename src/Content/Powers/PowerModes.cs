@@ -32,6 +32,11 @@ public static class PowerModes
     public const string RocketReloadSlider = "Rocket Reload Slider";
     public const string HealingBackButton = "Healing Back Button";
     public const string LaunchPointName = "Rocket Launch Point";
+    public const string LauncherDisplay = "Launcher Display";
+    public const string LauncherModel = "Launcher Model";
+
+    // the display's little stage lies far below the field, out of every battle camera's reach
+    public static readonly Vector3 DisplayStage = new(0f, -4000f, 0f);
 
     private static readonly Color StoneTop = Color.FromHex("#5A5048"), StoneBottom = Color.FromHex("#2E2824"), StoneRim = Color.FromHex("#C9A86A");
     private static readonly Color RedTop = Color.FromHex("#E0664F"), RedBottom = Color.FromHex("#9E2A1E"), RedRim = Color.FromHex("#5E170F");
@@ -160,6 +165,47 @@ public static class PowerModes
         var launchPoint = Child(launcher, LaunchPointName, new Vector3(0f, 0f, 0.6f));
         rocket._rocketPos = launchPoint;
         rocket._rocketPrefab = PowerTemplates.RocketPath;
+
+        // the panel's picture of the launcher turns while it is being reloaded and stands still when it can fire
+        var model = LauncherDisplayFor(panel);
+        reload.Click += model.StartActionRotate;
+        shoot.Entity.AddComponent<WhenShown>().Shown += model.StartActionStill;
+    }
+
+    /// <summary>A framed view on the rocket panel of a launcher model on a stage of its own, seen by a small camera of its own.</summary>
+    private static WeaponContainerUI LauncherDisplayFor(RectTransform panel)
+    {
+        var world = panel.World;
+        var size = new Vector2(240f, 120f);
+        var frame = Ui.Element(panel, LauncherDisplay, size);
+        // above the rocket icons, clear of the touch controls on the left
+        frame.Place(new Vector2(1f, 0f), new Vector2(-40f, 296f), size, new Vector2(1f, 0f));
+        var rim = Ui.Image(frame, "Rim", Color.White, HudArt.Frame((int)size.X, (int)size.Y, 10f, StoneRim, 3f));
+        rim.Rect.Fill();
+        rim.RaycastTarget = false;
+
+        var stage = new Entity(world, LauncherDisplay + " Stage") { Layer = Layers.IgnoreRaycast };
+        stage.Transform.LocalPosition = DisplayStage;
+        var model = Child(stage, LauncherModel, Vector3.Zero);
+        // lying across the view: its side shows when it stands still
+        var tube = Child(model, "Tube", Vector3.Zero);
+        tube.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        Shape.Add(tube, ShapeKind.Cylinder, new Vector3(0.14f, 0.9f, 0.14f), Tube);
+        Shape.Add(model, ShapeKind.Box, new Vector3(0.08f, 0.16f, 0.05f), Metal, new Vector3(0.05f, -0.12f, 0f));
+        Shape.Add(model, ShapeKind.Box, new Vector3(0.12f, 0.08f, 0.1f), Metal, new Vector3(-0.1f, 0.09f, 0f));
+        var turner = model.AddComponent<WeaponContainerUI>();
+
+        var eye = new Entity(world, LauncherDisplay + " Camera");
+        eye.Transform.LocalPosition = DisplayStage + new Vector3(0f, 0.1f, -1.1f);
+        eye.Transform.LocalRotation = Rotation.Euler(5f, 0f, 0f);
+        var view = eye.AddComponent<Camera>();
+        view.FieldOfView = 36f;
+        view.NearClip = 0.1f;
+        view.FarClip = 4f;
+        view.ClearColor = new Color(0.1f, 0.09f, 0.08f);
+        view.Depth = 2f;
+        FramedView.Attach(frame.Entity, view, 3f);
+        return turner;
     }
 
     // The mode objects ride with the camera, so their weapons stay in view while the mode is on.
@@ -219,5 +265,13 @@ public static class PowerModes
         var e = new Entity(parent.World, name, parent.Transform) { Layer = Layers.IgnoreRaycast };
         e.Transform.LocalPosition = at;
         return e;
+    }
+
+    /// <summary>Raises <see cref="Shown"/> each time its element comes into view.</summary>
+    public sealed class WhenShown : Behaviour
+    {
+        public event Action? Shown;
+
+        protected override void OnEnable() => Shown?.Invoke();
     }
 }

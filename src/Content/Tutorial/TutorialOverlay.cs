@@ -8,19 +8,22 @@ using Keepfall.Game.Battle;
 
 namespace Keepfall.Content.Tutorial;
 
-/// <summary>What the first mission's tutorial points at, from the location battle's own scene.</summary>
+/// <summary>
+/// What the first mission's tutorial points at, from the location battle's own scene. The
+/// buttons are looked up when the scene starts, as the training bar makes its buttons then.
+/// </summary>
 public sealed record TutorialTargets(
     Entity? GameUI,
     Entity? UnitActions,
-    RectTransform? GoldMinerButton,
-    RectTransform? SoldierButton,
-    RectTransform? AttackButton,
+    Func<RectTransform?> GoldMinerButton,
+    Func<RectTransform?> SoldierButton,
+    Func<RectTransform?> AttackButton,
     Vector3 PlayerCastle,
     Vector3 EnemyCastle);
 
 /// <summary>
-/// The first mission's tutorial in a location battle: the text panel at the top, the swipe
-/// arrows, a marker over each castle, and an arrow over each of the three buttons the steps
+/// The first mission's tutorial in a location battle: the text panel low in the middle, the swipe
+/// arrows, a marker over each castle, and an arrow at each of the three buttons the steps
 /// name (hung on the button itself, so it points at it wherever the HUD puts it). Every
 /// location battle carries it; outside the first mission it stays hidden.
 /// </summary>
@@ -35,19 +38,21 @@ public static class TutorialOverlay
     public const string GoldMinerArrowName = "Tutorial Arrow Gold Miner";
     public const string SoldierArrowName = "Tutorial Arrow Soldier";
     public const string AttackArrowName = "Tutorial Arrow Attack";
-    public const float IconHeight = 26f;   // m above a castle's foot
+    public const float IconHeight = 26f;   // m above a castle's foot: over its flag
 
     private static readonly Color StoneTop = Color.FromHex("#5A5048"), StoneBottom = Color.FromHex("#2E2824"), StoneRim = Color.FromHex("#C9A86A");
 
     public static TutorialController Build(World world, TutorialTargets targets)
     {
         var canvas = Ui.Canvas(world, CanvasName, MapArt.Canvas, SortOrder);
+        var mounts = canvas.Entity.AddComponent<ArrowMounts>();
         var tutorial = canvas.Entity.AddComponent<TutorialController>();
         tutorial._gameUI = targets.GameUI;
         tutorial._unitActions = targets.UnitActions;
 
-        var panel = Ui.Image(canvas, TextPanelName, Color.White, HudArt.Panel(640, 96, 24f, StoneTop, StoneBottom, StoneRim, 3f), new Vector2(640f, 96f));
-        panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 96f));
+        var panel = Ui.Image(canvas, TextPanelName, Color.White, HudArt.Panel(560, 96, 24f, StoneTop, StoneBottom, StoneRim, 3f), new Vector2(560f, 96f));
+        // low in the middle: the training bar has the top, the castles' markers the sky
+        panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 96f));
         panel.RaycastTarget = false;
         var text = Ui.Label(panel, "Text", "", 46f, TextAnchor.MiddleCenter, MapArt.Gold);
         text.Rect.Fill(8f);
@@ -59,9 +64,10 @@ public static class TutorialOverlay
         tutorial._arrowSwipeR = Swipe(canvas, SwipeRightName, right: true);
         tutorial._arrowSwipeL = Swipe(canvas, SwipeLeftName, right: false);
         tutorial._castleIcons = CastleIcons(world, targets);
-        tutorial._arrowGoldMiner = ArrowOver(targets.GoldMinerButton, GoldMinerArrowName);
-        tutorial._arrowSoldier = ArrowOver(targets.SoldierButton, SoldierArrowName);
-        tutorial._arrowAttack = ArrowOver(targets.AttackButton, AttackArrowName);
+        tutorial._arrowGoldMiner = mounts.Add(canvas, GoldMinerArrowName, targets.GoldMinerButton, fromRight: false);
+        tutorial._arrowSoldier = mounts.Add(canvas, SoldierArrowName, targets.SoldierButton, fromRight: false);
+        // the stance buttons stand one over the other: this arrow comes from the side
+        tutorial._arrowAttack = mounts.Add(canvas, AttackArrowName, targets.AttackButton, fromRight: true);
         return tutorial;
     }
 
@@ -85,26 +91,47 @@ public static class TutorialOverlay
 
     private static void Marker(World world, Entity parent, string name, Vector3 castle, Color banner)
     {
-        var canvas = Ui.WorldCanvas(world, name, new Vector2(120f, 120f), 0.05f, parent.Transform);
+        var canvas = Ui.WorldCanvas(world, name, new Vector2(120f, 120f), 0.08f, parent.Transform);
         canvas.Transform.Position = castle + new Vector3(0f, IconHeight, 0f);
         var shield = Ui.Image(canvas, "Shield", banner, HudArt.Shield(120));
         shield.Rect.Fill();
         shield.RaycastTarget = false;
     }
 
-    /// <summary>A down arrow just above a button, as its child; none when the scene has no such button.</summary>
-    private static Entity? ArrowOver(RectTransform? button, string name)
+    /// <summary>
+    /// Hangs each step's arrow on its button when the scene starts, so it points at the button
+    /// wherever the HUD puts it. A button the scene lacks leaves its step with the text alone.
+    /// </summary>
+    private sealed class ArrowMounts : Behaviour
     {
-        if (button == null || !button.IsAlive)
+        private static readonly Vector2 Under = new(56f, 70f), Beside = new(84f, 64f);
+        private readonly List<(Entity Arrow, Func<RectTransform?> Target, bool FromRight)> arrows = new();
+
+        public Entity Add(Canvas canvas, string name, Func<RectTransform?> target, bool fromRight)
         {
-            Log.Warning($"Tutorial: no button for '{name}'; that step shows its text only");
-            return null;
+            var sprite = fromRight ? MapArt.Arrow((int)Beside.X, (int)Beside.Y, right: false) : MapArt.DownArrow((int)Under.X, (int)Under.Y, up: true);
+            var arrow = Ui.Image(canvas, name, Color.White, sprite, fromRight ? Beside : Under);
+            arrow.RaycastTarget = false;
+            arrow.Entity.SetActive(false);
+            arrows.Add((arrow.Entity, target, fromRight));
+            return arrow.Entity;
         }
-        var size = new Vector2(56f, 70f);
-        var arrow = Ui.Image(button, name, Color.White, MapArt.DownArrow(56, 70), size);
-        arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 8f), size, new Vector2(0.5f, 0f));
-        arrow.RaycastTarget = false;
-        arrow.Entity.SetActive(false);
-        return arrow.Entity;
+
+        protected override void Start()
+        {
+            foreach (var (arrow, target, fromRight) in arrows)
+            {
+                var button = target();
+                if (button == null || !button.IsAlive)
+                {
+                    Log.Warning($"Tutorial: no button for '{arrow.Name}'; that step shows its text only");
+                    continue;
+                }
+                arrow.Transform.SetParent(button.Transform, keepWorld: false);
+                // pointing up from under the button (the training bar has the screen's top edge), or left from its right
+                if (fromRight) RectTransform.Of(arrow).Place(new Vector2(1f, 0.5f), new Vector2(6f, 0f), Beside, new Vector2(0f, 0.5f));
+                else RectTransform.Of(arrow).Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), Under, new Vector2(0.5f, 1f));
+            }
+        }
     }
 }

@@ -69,15 +69,7 @@ public static class UnitAttachments
     // the roar swells while the nozzle spits fire and dies away when it stops
     private static void AddFlameRoar(ParticleSystem fire)
     {
-        var audio = fire.Entity.AddComponent<AudioSource>();
-        audio.Clip = Audio.SoundBank.Shared.Flame;
-        audio.Loop = true;
-        audio.Volume = 0f;
-        audio.PlayOnAwake = true;
-        var roar = fire.Entity.AddComponent<SoundsWhenParticlesEmitting>();
-        roar._particleSystem = fire;
-        roar._audioSource = audio;
-        roar._maxVolume = FlameVolume;
+        Audio.LoopedSounds.WhileEmitting(fire.Entity, fire, Audio.SoundBank.Shared.Flame, FlameVolume);
     }
 
     /// <summary>The attack sound group a weapon's swing plays (0 a blade, 1 a heavy club, 2 a spell), or none.</summary>
@@ -213,11 +205,7 @@ public static class UnitAttachments
             var tip = new Vector3(MathF.Cos(a) * 0.32f, (i % 2 == 0 ? -0.06f : 0.06f), MathF.Sin(a) * 0.32f);
             Shape.AddLine(spikes, Vector3.Zero, tip, 0.05f, TeamColors.Blade);
         }
-        var audio = spikes.AddComponent<AudioSource>();
-        audio.Clip = spinClip.Value;
-        audio.Loop = true;
-        audio.Volume = 0f;
-        audio.PlayOnAwake = true;
+        var audio = Audio.LoopedSounds.Silent(spikes, spinClip.Value);
         var spin = spikes.AddComponent<SpikesRotateOnAttack>();
         spin._character = c;
         spin._audioSource = audio;

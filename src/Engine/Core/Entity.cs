@@ -84,7 +84,21 @@ public sealed class Entity
         {
             if (components[i] is Behaviour b) World.ActiveChanged(b, now);
         }
-        foreach (var child in Transform.Children.ToArray()) child.Entity.RefreshActive();
+        // a child's callbacks may re-parent, so the children are read as they were (from a rented copy: effects toggle every shot)
+        var children = Transform.Children;
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) copy[i] = children[i];
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i].Entity.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     // ---- components ----

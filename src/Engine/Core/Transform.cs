@@ -11,8 +11,26 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
 
+    private Vector3 localPosition;
+
     public Entity Entity { get; }
-    public Vector3 LocalPosition { get; set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            if (TrackMoves) Entity.World.TrackedMoves++;
+        }
+    }
+
+    /// <summary>
+    /// Counts this transform's moves and re-parentings in <see cref="World.TrackedMoves"/>, so
+    /// a cache of where things stand can tell it is still good without reading them all.
+    /// Moves of a parent are not counted for its children.
+    /// </summary>
+    public bool TrackMoves { get; set; }
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
@@ -134,6 +152,7 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        if (TrackMoves) Entity.World.TrackedMoves++;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);

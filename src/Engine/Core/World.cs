@@ -22,14 +22,21 @@ public sealed class World
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(Entity Entity, double Due)> timedDestroys = new();
     private readonly List<WorldSystem> systems = new();
+    private readonly List<Rendering.Camera> cameras = new();
     private readonly Dictionary<Type, object> services = new();
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Gui)> callbackKinds = new();
     private long nextOrder;
     private int constructionDepth;
     private double fixedAccumulator;
-    private bool removedSinceCompaction;
+    private int removedSinceCompaction;
+    private readonly List<List<Entity>> treePool = new();
+    private readonly List<Component> componentScratch = new();
+    private int destroyDepth;
 
     public static World? Current => current;
+
+    /// <summary>Moves and re-parentings of transforms that track them (see <see cref="Transform.TrackMoves"/>).</summary>
+    public long TrackedMoves { get; internal set; }
 
     public GameTime Time { get; } = new();
     public Rng Rng { get; }
@@ -50,7 +57,10 @@ public sealed class World
 
     public void MakeCurrent() => current = this;
 
-    /// <summary>Live entities in creation order (active or not).</summary>
+    /// <summary>
+    /// Entities in creation order (active or not). Removed ones leave in batches, so readers
+    /// test <see cref="Entity.IsAlive"/>.
+    /// </summary>
     public IReadOnlyList<Entity> Entities => entities;
 
     // ---- systems and services ----
@@ -223,6 +233,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        if (c is Rendering.Camera camera) cameras.Add(camera);
         if (c is not Behaviour b) return;
         var kinds = CallbackKinds(b.GetType());
         if (kinds.Update) updaters.Add(b);
@@ -415,19 +426,22 @@ public sealed class World
             destroyQueue.Clear();
             foreach (var e in batch) DestroyNow(e);
         }
-        if (removedSinceCompaction) Compact();
+        // sweeping the lists costs all of them: once enough have gone, not after every death
+        if (removedSinceCompaction > 64 + entities.Count / 8) Compact();
     }
 
     /// <summary>Removes an entity and its children at once (used by the end-of-frame flush and scene loads).</summary>
     internal void DestroyNow(Entity root)
     {
         if (!root.IsAlive) return;
-        var tree = new List<Entity>();
+        destroyDepth++;
+        var tree = RentTree();
         Collect(root, tree);
         foreach (var e in tree)
         {
-            foreach (var c in e.Components.ToArray())
-                if (c is Behaviour b && b.EnableCalled)
+            var snap = Snapshot(e);
+            for (int i = 0; i < snap.Count; i++)
+                if (snap[i] is Behaviour b && b.EnableCalled)
                 {
                     b.EnableCalled = false;
                     Call(b, static x => x.CallOnDisable());
@@ -435,19 +449,50 @@ public sealed class World
         }
         foreach (var e in tree)
         {
-            foreach (var c in e.Components.ToArray())
+            var snap = Snapshot(e);
+            for (int i = 0; i < snap.Count; i++)
             {
-                if (c is Behaviour b && b.Awoken && c.IsAlive) Call(b, static x => x.CallOnDestroy());
+                if (snap[i] is Behaviour b && b.Awoken && b.IsAlive) Call(b, static x => x.CallOnDestroy());
             }
         }
         foreach (var e in tree)
         {
             foreach (var c in e.Components) Kill(c);
-            RunSystems((s, _) => s.EntityRemoved(e));
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try
+                {
+                    systems[i].EntityRemoved(e);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{systems[i].GetType().Name}: {ex}");
+                }
+            }
             e.IsAlive = false;
         }
         root.Transform.DetachForDestroy();
-        removedSinceCompaction = true;
+        removedSinceCompaction += tree.Count;
+        tree.Clear();
+        treePool.Add(tree);
+        destroyDepth--;
+    }
+
+    private List<Entity> RentTree()
+    {
+        if (treePool.Count == 0) return new List<Entity>();
+        var t = treePool[^1];
+        treePool.RemoveAt(treePool.Count - 1);
+        return t;
+    }
+
+    /// <summary>The entity's components as they are now, as the callbacks may add or remove some; reused, so read it at once.</summary>
+    private IReadOnlyList<Component> Snapshot(Entity e)
+    {
+        if (destroyDepth > 1) return e.Components.ToArray(); // a callback removing more at once
+        componentScratch.Clear();
+        componentScratch.AddRange(e.Components);
+        return componentScratch;
     }
 
     private static void Collect(Entity e, List<Entity> into)
@@ -470,7 +515,7 @@ public sealed class World
         }
         Kill(c);
         c.Entity.RemoveComponent(c);
-        removedSinceCompaction = true;
+        removedSinceCompaction++;
     }
 
     private static void Kill(Component c)
@@ -485,7 +530,7 @@ public sealed class World
 
     private void Compact()
     {
-        removedSinceCompaction = false;
+        removedSinceCompaction = 0;
         entities.RemoveAll(e => !e.IsAlive);
         updaters.RemoveAll(b => !b.IsAlive);
         lateUpdaters.RemoveAll(b => !b.IsAlive);
@@ -566,4 +611,42 @@ public sealed class World
     }
 
     public int PendingStartCount => pendingStart.Count;
+
+    /// <summary>
+    /// The enabled camera on an active entity tagged "MainCamera", else the first enabled one,
+    /// the first in creation order either way. Read from the few cameras the world holds, as
+    /// the renderer, the UI and every unit's health bar ask for it each frame.
+    /// </summary>
+    internal Rendering.Camera? MainCamera()
+    {
+        Rendering.Camera? tagged = null, first = null;
+        bool dead = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsAlive)
+            {
+                dead = true;
+                continue;
+            }
+            var e = c.Entity;
+            if (!c.Enabled || !e.ActiveInHierarchy) continue;
+            if (e.Tag == Rendering.Camera.MainCameraTag && (tagged == null || Before(c, tagged))) tagged = c;
+            if (first == null || Before(c, first)) first = c;
+        }
+        if (dead) cameras.RemoveAll(static c => !c.IsAlive);
+        return tagged ?? first;
+    }
+
+    private static bool Before(Component a, Component b)
+    {
+        if (a.Entity != b.Entity) return a.Entity.Order < b.Entity.Order;
+        var components = a.Entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] == a) return true;
+            if (components[i] == b) return false;
+        }
+        return false;
+    }
 }

@@ -346,6 +346,7 @@ public sealed class NavigationWorld : WorldSystem
         float r = radii[index];
         var v = velocities[index];
         float reach = r + maxRadius + LookAhead * (v.Length() + maxSpeed);
+        float skip = reach + 0.01f;
         int x0 = neighbours.Cell(p.X - reach), x1 = neighbours.Cell(p.X + reach);
         int z0 = neighbours.Cell(p.Z - reach), z1 = neighbours.Cell(p.Z + reach);
         var push = Vector3.Zero;
@@ -357,6 +358,9 @@ public sealed class NavigationWorld : WorldSystem
                 {
                     int j = neighbours.ItemAt(e);
                     if (j == index || neighbours.CellAt(e) != key) continue;
+                    // beyond the reach (with a centimetre to spare for rounding) neither test below can pass
+                    float dx = p.X - positions[j].X, dz = p.Z - positions[j].Z;
+                    if (dx > skip || dx < -skip || dz > skip || dz < -skip) continue;
                     float both = r + radii[j];
                     var away = NavAgent.Flat(p - positions[j]);
                     float d2 = away.LengthSquared();

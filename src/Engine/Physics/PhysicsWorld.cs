@@ -125,8 +125,9 @@ public sealed class PhysicsWorld : WorldSystem
         try
         {
             RebuildGrid();
-            // the grid again where the bodies have moved to, for the overlaps (unmoved shapes are kept)
-            if (solver.Step(bodies, dt)) RebuildGrid();
+            // the grid again where the bodies have moved to, for the overlaps; nothing else ran
+            // in between, so only shapes under a body are worked out again
+            if (solver.Step(bodies, dt)) RebuildGrid(movedBodiesOnly: true);
             triggers.Detect(this, grid, large, builtCount);
         }
         finally
@@ -138,7 +139,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     private long FrameNow => World?.Time.FrameCount ?? 0;
 
-    private void RebuildGrid()
+    private void RebuildGrid(bool movedBodiesOnly = false)
     {
         if (needsCompaction) Compact();
         grid.Clear();
@@ -146,7 +147,7 @@ public sealed class PhysicsWorld : WorldSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.Refresh();
+            if (!movedBodiesOnly || c.Body != null) c.Refresh();
             ref var s = ref c.Shape;
             if (!s.Valid) continue;
             if (!s.IsBounded || !grid.Add(i, s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin))

@@ -36,25 +36,7 @@ public sealed class Camera : Behaviour
     public bool IsInset => Viewport.Width < 1f || Viewport.Height < 1f;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main(World world)
-    {
-        // read by index: the renderer asks every frame and must not allocate
-        Camera? first = null;
-        var entities = world.Entities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            var e = entities[i];
-            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            for (int k = 0; k < components.Count; k++)
-            {
-                if (components[k] is not Camera c || !c.IsAlive || !c.Enabled) continue;
-                if (e.Tag == MainCameraTag) return c;
-                first ??= c;
-            }
-        }
-        return first;
-    }
+    public static Camera? Main(World world) => world.MainCamera();
 
     public static Camera? Main() => World.Current == null ? null : Main(World.Current);
 

@@ -25,7 +25,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private Particle[] particles = new Particle[64];
+    private Particle[] particles = Array.Empty<Particle>(); // grown at the first emit: most systems wait or burst a few
     private float emitCarry;
     private float playTime;
     private Gradient colorOverLifetime = new();
@@ -137,7 +137,7 @@ public sealed class ParticleSystem : Behaviour
     private void Emit()
     {
         if (Count >= MaxParticles) return;
-        if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+        if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(8, particles.Length * 2)));
         var rng = World.Rng;
         Vector3 dir;
         if (ConeAngle >= 180f) dir = rng.OnUnitSphere();

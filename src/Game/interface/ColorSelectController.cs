@@ -11,7 +11,9 @@ namespace Keepfall.Game.Interface;
 /// </summary>
 public class ColorSelectController : Behaviour
 {
-    public static event GameEventHandler? OnColorSelected;
+    // every unit on screen follows it, so a death must not copy the whole chain
+    private static readonly Followers colorSelected = new();
+    public static event GameEventHandler? OnColorSelected { add => colorSelected.Add(value); remove => colorSelected.Remove(value); }
 
     public static ColorSelectController? Instance;
 
@@ -37,22 +39,7 @@ public class ColorSelectController : Behaviour
         OnColorSelectedInvoke();
     }
 
-    public static void OnColorSelectedInvoke()
-    {
-        var handler = OnColorSelected;
-        if (handler == null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try
-            {
-                ((GameEventHandler)d)();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"OnColorSelected follower {d.Method.DeclaringType?.Name}.{d.Method.Name} failed: {e}");
-            }
-        }
-    }
+    public static void OnColorSelectedInvoke() => colorSelected.Raise(nameof(OnColorSelected));
 
     public void OnButtonNext()
     {
@@ -63,7 +50,7 @@ public class ColorSelectController : Behaviour
 
     internal static void ResetStatics()
     {
-        OnColorSelected = null;
+        colorSelected.Clear();
         Instance = null;
     }
 }

@@ -38,8 +38,6 @@ public class NotificationWindow : Behaviour
 
     public void OnButtonOk() => Show(false);
 
-    public bool IsShown => _window != null && _window.IsAlive && _window.ActiveInHierarchy;
-
     private void Show(bool on)
     {
         if (_window != null && _window.IsAlive) _window.SetActive(on);

@@ -1,34 +1,71 @@
 using System.Globalization;
-using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Net;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
+using Keepfall.Game.Battle;
 
 namespace Keepfall.Game.Network;
 
 /// <summary>
 /// The match controller on each player object: it decides which side a player object is
-/// (the host is Player 1), tags its castle parts and colours the flags of its half, and shows
-/// the result the host announces.
+/// (the host is Player 1), tags its castle parts and colours the flags of its half, holds the
+/// match until both players are here, shows both castles' strength, lets the host call the end
+/// and shows the result the host announces.
 /// </summary>
 public partial class GameManagerMultiplayer
 {
     public const string VictoryTitle = "VICTORY";
     public const string DefeatTitle = "DEFEAT";
+    public const string ConnectionName = "Connection";
+    public const string BattleResultName = "Battle result";
+    public const string ResultTitleName = "result title";
+    public const string DurationName = "duration";
+    public const string KilledEnemiesName = "killed enemies";
+    public const string KilledAlliesName = "killed allies";
+    public const string LeftTextName = "Left castle strength text";
+    public const string RightTextName = "Right castle strength text";
+    public const string LeftBarName = "Left castle strength bar";
+    public const string RightBarName = "Right castle strength bar";
+    public const string PlayerLeftName = "Player left";
+    public const string CameraName = "Camera";
     private static readonly Color DefeatColor = new(0.9f, 0.2f, 0.2f, 0.95f);
     private static readonly Color VictoryColor = new(0f, 0.7f, 0.8f, 0.95f);
 
     /// <summary>The result is shown; process-wide, read by the touch controls.</summary>
     public static bool battleEnded;
+    /// <summary>The other player left a running match; the match is stopped.</summary>
+    public static bool opponentLeft;
+    public static Entity? connectionPanel;
 
+    // ---- settings (on the player template) ----
+    public float fadespeed = 1f;
     public Entity? cam;
+
+    // ---- the HUD, found by name at the local start ----
+    public Label? leftStrengthText, rightStrengthText;
+    public Image? leftStrengthBar, rightStrengthBar;
     public Entity? battleResultPanel;
     public Label? resultTitle;
     public Label? durationText;
     public Label? killedEnemiesText;
     public Label? killedAlliesText;
+    public Entity? playerLeftPanel;
 
-    public static void ResetStatics() => battleEnded = false;
+    // ---- state ----
+    public float player1StartStrength, player2StartStrength;
+    public float player1Strength, player2Strength;
+    public bool fadingOut;
+    public float fadeAlpha;
+    public float battleDuration;
+    private bool paired;
+
+    public static void ResetStatics()
+    {
+        battleEnded = false;
+        opponentLeft = false;
+        connectionPanel = null;
+    }
 
     public static int CountPresent(World world) => world.FindObjectsOfType<GameManagerMultiplayer>().Count;
 
@@ -39,8 +76,32 @@ public partial class GameManagerMultiplayer
         {
             bool player1Exists = World.FindWithTag(MatchSides.Player1Castle) != null;
             TakeSide(player1Exists ? MatchSides.Player2Castle : MatchSides.Player1Castle);
+            return;
         }
-        else battleEnded = false;
+        FindHud();
+        battleResultPanel?.SetActive(false);
+        playerLeftPanel?.SetActive(false);
+        fadeAlpha = connectionPanel?.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+        battleEnded = false;
+        opponentLeft = false;
+        CountCastleStrength();
+        player1StartStrength = player1Strength;
+        player2StartStrength = player1Strength;
+    }
+
+    private void FindHud()
+    {
+        connectionPanel = SceneLookup.Find(World, ConnectionName);
+        leftStrengthText = SceneLookup.Find(World, LeftTextName)?.GetComponent<Label>();
+        rightStrengthText = SceneLookup.Find(World, RightTextName)?.GetComponent<Label>();
+        leftStrengthBar = SceneLookup.Find(World, LeftBarName)?.GetComponent<Image>();
+        rightStrengthBar = SceneLookup.Find(World, RightBarName)?.GetComponent<Image>();
+        battleResultPanel = SceneLookup.Find(World, BattleResultName);
+        resultTitle = SceneLookup.Find(World, ResultTitleName)?.GetComponent<Label>();
+        durationText = SceneLookup.Find(World, DurationName)?.GetComponent<Label>();
+        killedEnemiesText = SceneLookup.Find(World, KilledEnemiesName)?.GetComponent<Label>();
+        killedAlliesText = SceneLookup.Find(World, KilledAlliesName)?.GetComponent<Label>();
+        playerLeftPanel = SceneLookup.Find(World, PlayerLeftName);
     }
 
     public override void OnStartLocalPlayer()
@@ -71,6 +132,117 @@ public partial class GameManagerMultiplayer
         }
     }
 
+    protected override void Update()
+    {
+        if (!IsLocalPlayer) return;
+        var time = World.Time;
+        int present = CountPresent(World);
+        if (present != 2 || (paired && Network?.IsActive != true))
+        {
+            time.TimeScale = 0f;
+            if (paired && !battleEnded && !opponentLeft) StopForLeaver();
+        }
+        else RunMatch(time);
+        FadeInResult(time);
+    }
+
+    private void RunMatch(GameTime time)
+    {
+        paired = true;
+        if (!battleEnded) battleDuration += time.DeltaTime;
+        if (connectionPanel != null && connectionPanel.IsAlive && connectionPanel.ActiveSelf && !fadingOut)
+        {
+            time.TimeScale = 1f;
+            fadingOut = true;
+            var menu = ConnectMenu.Of(World);
+            if (menu != null) menu.Visible = false;
+        }
+        if (fadingOut && fadeAlpha > 0f)
+        {
+            fadeAlpha -= time.DeltaTime * fadespeed;
+            var group = connectionPanel?.GetComponent<CanvasGroup>();
+            if (group != null) group.Alpha = fadeAlpha;
+        }
+        else if (fadeAlpha <= 0f)
+        {
+            fadingOut = false;
+            connectionPanel?.SetActive(false);
+        }
+        CountCastleStrength();
+        ShowStrengths();
+        var army = GetComponent<CharacterManagerMultiplayer>();
+        if (army != null && army.host && (player1Strength <= 0f || player2Strength <= 0f))
+            CallRpcEndBattle(player1Strength, player2Strength, battleDuration, army.player1kills, army.player2kills);
+    }
+
+    // unscaled: the pause that follows a lost peer must not freeze the panel half-shown
+    private void FadeInResult(GameTime time)
+    {
+        var group = battleResultPanel?.GetComponent<CanvasGroup>();
+        if (battleEnded && group != null && group.Alpha < 1f)
+        {
+            group.Alpha = MathF.Min(1f, group.Alpha + time.UnscaledDeltaTime * fadespeed);
+        }
+        else if (battleEnded && time.TimeScale != 0f)
+        {
+            time.TimeScale = 0f;
+            if (IsServer)
+            {
+                Log.Notice("The match is over: stopped hosting");
+                Network?.Stop();
+            }
+        }
+    }
+
+    // the other peer left mid-match: pause, tell the player, and let go of the network
+    private void StopForLeaver()
+    {
+        opponentLeft = true;
+        Log.Notice("The other player left the match");
+        playerLeftPanel?.SetActive(true);
+        if (Network?.IsActive == true) Network.Stop();
+    }
+
+    public void CountCastleStrength()
+    {
+        player2Strength = StrengthOf(MatchSides.Player2Castle);
+        player1Strength = StrengthOf(MatchSides.Player1Castle);
+    }
+
+    private float StrengthOf(string castleTag)
+    {
+        float sum = 0f;
+        foreach (var e in World.FindAllWithTag(castleTag))
+        {
+            var part = e.GetComponent<Castle>();
+            if (part != null && part.lives > 0f) sum += part.lives;
+        }
+        return sum;
+    }
+
+    private void ShowStrengths()
+    {
+        bool host = GetComponent<CharacterManagerMultiplayer>()?.host ?? false;
+        float own = host ? player1Strength : player2Strength, other = host ? player2Strength : player1Strength;
+        float ownStart = host ? player1StartStrength : player2StartStrength, otherStart = host ? player2StartStrength : player1StartStrength;
+        if (leftStrengthText != null) leftStrengthText.Text = Whole(own);
+        if (rightStrengthText != null) rightStrengthText.Text = Whole(other);
+        Fill(leftStrengthBar, own, ownStart, host ? MatchSides.Player1Color : MatchSides.Player2Color);
+        Fill(rightStrengthBar, other, otherStart, host ? MatchSides.Player2Color : MatchSides.Player1Color);
+    }
+
+    private static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A bar whose start strength is 0 has nothing to measure against: it shows empty.</summary>
+    public static float FillOf(float strength, float start) => start > 0f ? Math.Clamp(strength / start, 0f, 1f) : 0f;
+
+    private static void Fill(Image? bar, float strength, float start, Color colour)
+    {
+        if (bar == null) return;
+        bar.FillAmount = FillOf(strength, start);
+        bar.Color = colour;
+    }
+
     public void RpcEndBattle(float player1Strength, float player2Strength, float duration, int player1Kills, int player2Kills)
     {
         var main = Camera.Main(World);
@@ -94,11 +266,22 @@ public partial class GameManagerMultiplayer
         if (durationText != null) durationText.Text = duration.ToString("f1", CultureInfo.InvariantCulture) + "s";
         battleResultPanel?.SetActive(true);
         battleEnded = true;
+        Log.Notice($"Match result: {resultTitle?.Text ?? ""} after {durationText?.Text ?? ""}");
     }
 
     private void ShowTitle(string title, Color colour, Image? image)
     {
         if (resultTitle != null) resultTitle.Text = title;
         if (image != null) image.Color = colour;
+    }
+
+    /// <summary>Back to the connect menu: the network stops first, so the reload leaves no peer half-connected.</summary>
+    public void backToMenu()
+    {
+        Network?.Stop();
+        var menu = ConnectMenu.Of(World);
+        if (menu != null) menu.Visible = true;
+        World.Time.TimeScale = 1f;
+        World.Scenes.Load(World.Scenes.ActiveIndex);
     }
 }

@@ -49,17 +49,28 @@ public static partial class GameModel
     public static List<CrouchCover> crouchCovers { get => Battle.crouchCovers; set => Battle.crouchCovers = value; }
     public static List<Transform> passiveIncomeBlockers { get => Battle.passiveIncomeBlockers; set => Battle.passiveIncomeBlockers = value; }
 
-    public static event GameEventHandler? PlayerAttackOrdered;
-    public static event GameEventHandler? PlayerDefendOrdered;
-    public static event GameEventHandler? PlayerStanceChanged;
-    public static event GameEventHandler? EnemyAttackOrdered;
-    public static event GameEventHandler? EnemyDefendOrdered;
-    public static event GameEventHandler? EnemyStanceChanged;
-    public static event GameEventHandler? PlayerArmyWon;
-    public static event GameEventHandler? EnemyArmyWon;
-    public static event GameEventHandler? Victory;
-    public static event GameEventHandler? LevelStarted;
-    public static event GameEventHandler? LocationButtonPressed;
+    private static readonly Followers playerAttackOrdered = new();
+    public static event GameEventHandler? PlayerAttackOrdered { add => playerAttackOrdered.Add(value); remove => playerAttackOrdered.Remove(value); }
+    private static readonly Followers playerDefendOrdered = new();
+    public static event GameEventHandler? PlayerDefendOrdered { add => playerDefendOrdered.Add(value); remove => playerDefendOrdered.Remove(value); }
+    private static readonly Followers playerStanceChanged = new();
+    public static event GameEventHandler? PlayerStanceChanged { add => playerStanceChanged.Add(value); remove => playerStanceChanged.Remove(value); }
+    private static readonly Followers enemyAttackOrdered = new();
+    public static event GameEventHandler? EnemyAttackOrdered { add => enemyAttackOrdered.Add(value); remove => enemyAttackOrdered.Remove(value); }
+    private static readonly Followers enemyDefendOrdered = new();
+    public static event GameEventHandler? EnemyDefendOrdered { add => enemyDefendOrdered.Add(value); remove => enemyDefendOrdered.Remove(value); }
+    private static readonly Followers enemyStanceChanged = new();
+    public static event GameEventHandler? EnemyStanceChanged { add => enemyStanceChanged.Add(value); remove => enemyStanceChanged.Remove(value); }
+    private static readonly Followers playerArmyWon = new();
+    public static event GameEventHandler? PlayerArmyWon { add => playerArmyWon.Add(value); remove => playerArmyWon.Remove(value); }
+    private static readonly Followers enemyArmyWon = new();
+    public static event GameEventHandler? EnemyArmyWon { add => enemyArmyWon.Add(value); remove => enemyArmyWon.Remove(value); }
+    private static readonly Followers victory = new();
+    public static event GameEventHandler? Victory { add => victory.Add(value); remove => victory.Remove(value); }
+    private static readonly Followers levelStarted = new();
+    public static event GameEventHandler? LevelStarted { add => levelStarted.Add(value); remove => levelStarted.Remove(value); }
+    private static readonly Followers locationButtonPressed = new();
+    public static event GameEventHandler? LocationButtonPressed { add => locationButtonPressed.Add(value); remove => locationButtonPressed.Remove(value); }
 
     // ---- battle state ----
 
@@ -101,69 +112,48 @@ public static partial class GameModel
     public static void SetPlayerAttack()
     {
         playerStance = ArmyStance.Attack;
-        Raise(PlayerStanceChanged, nameof(PlayerStanceChanged));
-        Raise(PlayerAttackOrdered, nameof(PlayerAttackOrdered));
+        playerStanceChanged.Raise(nameof(PlayerStanceChanged));
+        playerAttackOrdered.Raise(nameof(PlayerAttackOrdered));
     }
 
     public static void SetPlayerDefend()
     {
         playerStance = ArmyStance.Defend;
-        Raise(PlayerStanceChanged, nameof(PlayerStanceChanged));
-        Raise(PlayerDefendOrdered, nameof(PlayerDefendOrdered));
+        playerStanceChanged.Raise(nameof(PlayerStanceChanged));
+        playerDefendOrdered.Raise(nameof(PlayerDefendOrdered));
     }
 
     public static void SetEnemyAttack()
     {
         enemyStance = ArmyStance.Attack;
-        Raise(EnemyStanceChanged, nameof(EnemyStanceChanged));
-        Raise(EnemyAttackOrdered, nameof(EnemyAttackOrdered));
+        enemyStanceChanged.Raise(nameof(EnemyStanceChanged));
+        enemyAttackOrdered.Raise(nameof(EnemyAttackOrdered));
     }
 
     public static void SetEnemyDefend()
     {
         enemyStance = ArmyStance.Defend;
-        Raise(EnemyStanceChanged, nameof(EnemyStanceChanged));
-        Raise(EnemyDefendOrdered, nameof(EnemyDefendOrdered));
+        enemyStanceChanged.Raise(nameof(EnemyStanceChanged));
+        enemyDefendOrdered.Raise(nameof(EnemyDefendOrdered));
     }
 
-    public static void RaiseVictory() => Raise(Victory, nameof(Victory));
+    public static void RaiseVictory() => victory.Raise(nameof(Victory));
 
     public static void RaisePlayerArmyWon()
     {
-        Raise(PlayerStanceChanged, nameof(PlayerStanceChanged));
-        Raise(PlayerArmyWon, nameof(PlayerArmyWon));
+        playerStanceChanged.Raise(nameof(PlayerStanceChanged));
+        playerArmyWon.Raise(nameof(PlayerArmyWon));
     }
 
     public static void RaiseEnemyArmyWon()
     {
-        Raise(EnemyStanceChanged, nameof(EnemyStanceChanged));
-        Raise(EnemyArmyWon, nameof(EnemyArmyWon));
+        enemyStanceChanged.Raise(nameof(EnemyStanceChanged));
+        enemyArmyWon.Raise(nameof(EnemyArmyWon));
     }
 
-    public static void RaiseLevelStarted() => Raise(LevelStarted, nameof(LevelStarted));
+    public static void RaiseLevelStarted() => levelStarted.Raise(nameof(LevelStarted));
 
-    public static void RaiseLocationButtonPressed() => Raise(LocationButtonPressed, nameof(LocationButtonPressed));
-
-    /// <summary>
-    /// Calls the followers subscribed when the raise begins, in order. A delegate is immutable,
-    /// so (un)subscribing during the raise only affects the next one. A follower that throws is
-    /// logged and the rest still hear the event.
-    /// </summary>
-    private static void Raise(GameEventHandler? handler, string name)
-    {
-        if (handler == null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try
-            {
-                ((GameEventHandler)d)();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{name} follower {d.Method.DeclaringType?.Name}.{d.Method.Name} failed: {e}");
-            }
-        }
-    }
+    public static void RaiseLocationButtonPressed() => locationButtonPressed.Raise(nameof(LocationButtonPressed));
 
     // ---- registers ----
 
@@ -230,16 +220,16 @@ public static partial class GameModel
         easyModeMinUnits = 1;
         easyModeFewUnits = 2;
         goldLevelCap = 55;
-        PlayerAttackOrdered = null;
-        PlayerDefendOrdered = null;
-        PlayerStanceChanged = null;
-        EnemyAttackOrdered = null;
-        EnemyDefendOrdered = null;
-        EnemyStanceChanged = null;
-        PlayerArmyWon = null;
-        EnemyArmyWon = null;
-        Victory = null;
-        LevelStarted = null;
-        LocationButtonPressed = null;
+        playerAttackOrdered.Clear();
+        playerDefendOrdered.Clear();
+        playerStanceChanged.Clear();
+        enemyAttackOrdered.Clear();
+        enemyDefendOrdered.Clear();
+        enemyStanceChanged.Clear();
+        playerArmyWon.Clear();
+        enemyArmyWon.Clear();
+        victory.Clear();
+        levelStarted.Clear();
+        locationButtonPressed.Clear();
     }
 }

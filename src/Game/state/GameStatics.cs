@@ -36,6 +36,7 @@ public static class GameStatics
         PlayerCastleVisuals.ResetStatics();
         EnemyCastleVisuals.ResetStatics();
         MainCameraCache.Reset();
+        NearestSearch.Reset();
         CharacterManager.ResetStatics();
         TutorialController.ResetStatics();
         Mobile.ResetStatics();
@@ -45,6 +46,8 @@ public static class GameStatics
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
         Network.GameManagerMultiplayer.ResetStatics();
+        Network.CharacterManagerMultiplayer.ResetStatics();
+        Network.MobileMultiplayer.ResetStatics();
         MapScreenController.ResetStatics();
         NotificationWindow.ResetStatics();
     }

@@ -145,9 +145,8 @@ public partial class Character
     {
         if (lives == maxLives) return;
         healthObject?.SetActive(true);
-        var slider = healthbar?.GetComponent<Slider>();
+        var slider = healthbar.ShowValue(lives);
         if (slider == null) return;
-        slider.Value = lives;
         slider.FillColor = _isEnemy ? EnemyBarColor : PlayerBarColor;
     }
 

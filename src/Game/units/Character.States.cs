@@ -168,7 +168,7 @@ public partial class Character
         if (healthObject == null || !healthObject.IsAlive) return;
         var camera = MainCameraCache.Get(World);
         if (camera == null) return;
-        healthObject.Transform.LookAt(2f * Transform.Position - camera.Transform.Position);
+        healthObject.Transform.FaceAwayFrom(Transform.Position, camera);
     }
 
     // ---- attack ----

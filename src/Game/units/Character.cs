@@ -180,13 +180,7 @@ public partial class Character : Behaviour
         selected = false;
         agent ??= GetComponent<NavAgent>();
         animators = Entity.GetComponentsInChildren<Animator>(includeInactive: true);
-        healthObject = Transform.Find(HealthName)?.Entity;
-        healthbar = healthObject?.Transform.Find(HealthbarName)?.Entity;
-        healthObject?.SetActive(false);
-        selectedMarker = Transform.Find(SelectedMarkerName)?.Entity;
-        selectedMarker?.SetActive(false);
-        var slider = healthbar?.GetComponent<Slider>();
-        if (slider != null) slider.Max = lives;
+        (healthObject, healthbar, selectedMarker) = Transform.HiddenHealthParts(lives);
         maxLives = lives;
         var dust = Transform.Find(DustName);
         if (dust != null) dustParticles = dust.Entity.GetComponent<ParticleSystem>();
@@ -205,16 +199,10 @@ public partial class Character : Behaviour
     {
         subscribed = true;
         subscribedAsEnemy = _isEnemy;
-        if (_isEnemy)
-        {
-            GameModel.EnemyAttackOrdered += OnAttackOrdered;
-            GameModel.EnemyDefendOrdered += OnDefendOrdered;
-            GameModel.EnemyArmyWon += OnArmyWon;
-        }
+        UnitParts.FollowOrders(_isEnemy, OnAttackOrdered, OnDefendOrdered);
+        if (_isEnemy) GameModel.EnemyArmyWon += OnArmyWon;
         else
         {
-            GameModel.PlayerAttackOrdered += OnAttackOrdered;
-            GameModel.PlayerDefendOrdered += OnDefendOrdered;
             GameModel.PlayerArmyWon += OnArmyWon;
             GameModel.Victory += HandleVictory;
         }
@@ -225,16 +213,10 @@ public partial class Character : Behaviour
     {
         if (!subscribed) return;
         subscribed = false;
-        if (subscribedAsEnemy)
-        {
-            GameModel.EnemyAttackOrdered -= OnAttackOrdered;
-            GameModel.EnemyDefendOrdered -= OnDefendOrdered;
-            GameModel.EnemyArmyWon -= OnArmyWon;
-        }
+        UnitParts.StopFollowingOrders(subscribedAsEnemy, OnAttackOrdered, OnDefendOrdered);
+        if (subscribedAsEnemy) GameModel.EnemyArmyWon -= OnArmyWon;
         else
         {
-            GameModel.PlayerAttackOrdered -= OnAttackOrdered;
-            GameModel.PlayerDefendOrdered -= OnDefendOrdered;
             GameModel.PlayerArmyWon -= OnArmyWon;
             GameModel.Victory -= HandleVictory;
         }
@@ -289,22 +271,11 @@ public partial class Character : Behaviour
 
     public void PlayAnimation(string state)
     {
-        if (animators.Count > 0)
-        {
-            foreach (var a in animators)
-                if (a != null && a.IsAlive) a.Play(state, 0, 0f);
-        }
-        else
-        {
-            PlayClip(state);
-        }
+        if (animators.Count > 0) animators.PlayOnAll(state);
+        else PlayClip(state);
     }
 
-    public void SetIsAttacking(bool value)
-    {
-        foreach (var a in animators)
-            if (a != null && a.IsAlive) a.SetBool(ATTACKING, value);
-    }
+    public void SetIsAttacking(bool value) => animators.SetBoolOnAll(ATTACKING, value);
 
     public void SetShootParticles(bool on)
     {
@@ -318,15 +289,9 @@ public partial class Character : Behaviour
 
     public void EnableParticles() => SetShootParticles(true);
 
-    public void SetDustActive(bool on)
-    {
-        if (dustParticles != null && dustParticles.IsAlive) dustParticles.Entity.SetActive(on);
-    }
+    public void SetDustActive(bool on) => dustParticles.SetActiveIfAlive(on);
 
-    public void OnGoldMinerAttack()
-    {
-        if (_goldMiningSounds != null && _goldMiningSounds.IsAlive) _goldMiningSounds.PlayRandomSound();
-    }
+    public void OnGoldMinerAttack() => _goldMiningSounds.PlayRandomIfAlive();
 
     public void OnSwordAttackSound() => GameSounds.Instance?.PlaySwordSounds(Transform.Position);
 
@@ -351,25 +316,11 @@ public partial class Character : Behaviour
     /// <summary>A unit without an agent is not taken for one off the walkable area: it simply cannot move.</summary>
     private bool OffNavMesh => agent != null && agent.IsAlive && !agent.IsOnNavMesh;
 
-    private void StopAgent()
-    {
-        if (agent != null && agent.IsAlive) agent.Stop();
-    }
+    private void StopAgent() => agent.StopIfAlive();
 
-    private void ResumeAgent()
-    {
-        if (agent != null && agent.IsAlive) agent.Resume();
-    }
+    private void ResumeAgent() => agent.ResumeIfAlive();
 
-    private void SetAgentDestination(Vector3 p)
-    {
-        if (agent != null && agent.IsAlive) agent.SetDestination(p);
-    }
+    private void SetAgentDestination(Vector3 p) => agent.SetDestinationIfAlive(p);
 
-    private void Face(Vector3 target)
-    {
-        var own = Transform.Position;
-        var flat = new Vector3(target.X, own.Y, target.Z);
-        if (Vector3.DistanceSquared(flat, own) > 1e-8f) Transform.LookAt(flat);
-    }
+    private void Face(Vector3 target) => Transform.FaceFlat(target);
 }

@@ -134,13 +134,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
             if (agent.StoppingDistance < 0.1f) agent.StoppingDistance = 2.5f;
             defaultStoppingDistance = agent.StoppingDistance;
         }
-        healthObject = Transform.Find("Health")?.Entity;
-        healthBarObject = healthObject?.Transform.Find("Healthbar")?.Entity;
-        healthObject?.SetActive(false);
-        selectedMarker = Transform.Find("selected object")?.Entity;
-        selectedMarker?.SetActive(false);
-        var slider = healthBarObject?.GetComponent<Slider>();
-        if (slider != null) slider.Max = lives;
+        (healthObject, healthBarObject, selectedMarker) = Transform.HiddenHealthParts(lives);
         maxLives = lives;
         FindCastleTarget();
         dustParticles = Transform.Find("dust")?.Entity.GetComponent<ParticleSystem>();
@@ -153,32 +147,14 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         subscribed = true;
         subscribedAsEnemy = isEnemy;
-        if (isEnemy)
-        {
-            GameModel.EnemyAttackOrdered += OnAttackOrdered;
-            GameModel.EnemyDefendOrdered += OnDefendOrdered;
-        }
-        else
-        {
-            GameModel.PlayerAttackOrdered += OnAttackOrdered;
-            GameModel.PlayerDefendOrdered += OnDefendOrdered;
-        }
+        UnitParts.FollowOrders(isEnemy, OnAttackOrdered, OnDefendOrdered);
     }
 
     protected override void OnDisable()
     {
         if (!subscribed) return;
         subscribed = false;
-        if (subscribedAsEnemy)
-        {
-            GameModel.EnemyAttackOrdered -= OnAttackOrdered;
-            GameModel.EnemyDefendOrdered -= OnDefendOrdered;
-        }
-        else
-        {
-            GameModel.PlayerAttackOrdered -= OnAttackOrdered;
-            GameModel.PlayerDefendOrdered -= OnDefendOrdered;
-        }
+        UnitParts.StopFollowingOrders(subscribedAsEnemy, OnAttackOrdered, OnDefendOrdered);
     }
 
     public void OnAttackOrdered()
@@ -558,28 +534,17 @@ public class CharacterAAA : Behaviour, ISideMarkable
     public void IdleAnimationAction() { }
     public void AttackAnimationAction() { }
 
-    public void OnGoldMinerAttack()
-    {
-        if (_goldMiningSounds != null && _goldMiningSounds.IsAlive) _goldMiningSounds.PlayRandomSound();
-    }
+    public void OnGoldMinerAttack() => _goldMiningSounds.PlayRandomIfAlive();
 
     public void OnSwordAttackSound() => GameSounds.Instance?.PlaySwordSounds(Transform.Position);
 
     public void PlayAnimation(string name)
     {
-        if (animators.Count > 0)
-        {
-            foreach (var a in animators)
-                if (a != null && a.IsAlive) a.Play(name, 0, 0f);
-        }
+        if (animators.Count > 0) animators.PlayOnAll(name);
         else if (_animation != null && _animation.IsAlive) _animation.Play(name);
     }
 
-    public void SetIsAttacking(bool on)
-    {
-        foreach (var a in animators)
-            if (a != null && a.IsAlive) a.SetBool(ATTACKING, on);
-    }
+    public void SetIsAttacking(bool on) => animators.SetBoolOnAll(ATTACKING, on);
 
     public void StartAttackAnimationAction()
     {
@@ -622,35 +587,17 @@ public class CharacterAAA : Behaviour, ISideMarkable
         if (healthObject == null || !healthObject.IsAlive) return;
         healthObject.SetActive(true);
         var camera = Camera.Main(World);
-        if (camera != null) healthObject.Transform.LookAt(2f * Transform.Position - camera.Transform.Position);
-        var slider = healthBarObject?.GetComponent<Slider>();
-        if (slider != null) slider.Value = lives;
+        if (camera != null) healthObject.Transform.FaceAwayFrom(Transform.Position, camera);
+        healthBarObject.ShowValue(lives);
     }
 
-    private void SetDust(bool on)
-    {
-        if (dustParticles != null && dustParticles.IsAlive) dustParticles.Entity.SetActive(on);
-    }
+    private void SetDust(bool on) => dustParticles.SetActiveIfAlive(on);
 
-    private void StopAgent()
-    {
-        if (agent != null && agent.IsAlive) agent.Stop();
-    }
+    private void StopAgent() => agent.StopIfAlive();
 
-    private void ResumeAgent()
-    {
-        if (agent != null && agent.IsAlive) agent.Resume();
-    }
+    private void ResumeAgent() => agent.ResumeIfAlive();
 
-    private void SetDestination(Vector3 p)
-    {
-        if (agent != null && agent.IsAlive) agent.SetDestination(p);
-    }
+    private void SetDestination(Vector3 p) => agent.SetDestinationIfAlive(p);
 
-    private void Face(Vector3 target)
-    {
-        var own = Transform.Position;
-        var flat = new Vector3(target.X, own.Y, target.Z);
-        if (Vector3.DistanceSquared(flat, own) > 1e-8f) Transform.LookAt(flat);
-    }
+    private void Face(Vector3 target) => Transform.FaceFlat(target);
 }

@@ -15,26 +15,13 @@ namespace Keepfall.Game.Tests.Level;
 /// replaced by a plain stand-in that records the side it was given. The lists, not the
 /// fighting, decide the battle, so the tests empty them by hand.
 /// </summary>
-public sealed class LevelScene : IDisposable
+public sealed class LevelScene : ContentScene
 {
-    public TestWorld T { get; }
-    public ScriptedInput Input { get; }
-
-    public World World => T.World;
-    public LogCapture Log => T.Log;
     public GameController Controller => GameController.Instance!;
     public GameUI Hud => GameUI.Instance!;
 
-    public LevelScene(int level = 1, int seed = 1, Action<World>? beforeLoad = null)
+    public LevelScene(int level = 1, int seed = 1, Action<World>? beforeLoad = null) : base(seed, RegisterStubUnits)
     {
-        T = new TestWorld(seed);
-        GameContent.Register(World);
-        foreach (var kind in Enum.GetValues<UnitType>())
-        {
-            var k = kind;
-            World.Templates.Register(UnitsRegistry.PrefabPathOf(k), w => StubUnit.Make(w, k));
-        }
-        Input = ScriptedInput.Install(World);
         GameModel.Level = level;
         beforeLoad?.Invoke(World);
         Load();
@@ -48,10 +35,14 @@ public sealed class LevelScene : IDisposable
         Step();
     }
 
-    public void Step(int frames = 1) => T.Step(frames);
-
-    /// <summary>Frames for this many seconds of game time at 60 per second (a little more, as timers compare strictly).</summary>
-    public void Run(float seconds) => T.Step((int)MathF.Ceiling(seconds * 60f) + 1);
+    private static void RegisterStubUnits(World world)
+    {
+        foreach (var kind in Enum.GetValues<UnitType>())
+        {
+            var k = kind;
+            world.Templates.Register(UnitsRegistry.PrefabPathOf(k), w => StubUnit.Make(w, k));
+        }
+    }
 
     public Entity Troop(string name = "Troop")
     {
@@ -69,12 +60,6 @@ public sealed class LevelScene : IDisposable
     public Button Button(string name) =>
         World.Entities.First(e => e.IsAlive && e.Name == name).GetComponent<Button>()!;
 
-    public bool Shown(Entity? panel) => panel != null && panel.IsAlive && panel.ActiveInHierarchy;
-
-    public void Dispose()
-    {
-        T.Dispose();
-    }
 }
 
 /// <summary>A unit template's stand-in: no fighting, just the side and gate it was given before it started.</summary>

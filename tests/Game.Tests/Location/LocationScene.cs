@@ -12,24 +12,18 @@ namespace Keepfall.Game.Tests.Location;
 /// The scene "Game" as the battle of a campaign location, with the game's own content,
 /// headless and seeded; a stand-in "Map" scene records the way back.
 /// </summary>
-public sealed class LocationScene : IDisposable
+public sealed class LocationScene : ContentScene
 {
     public const string MapScene = "Map";
 
-    public TestWorld T { get; }
-    public Engine.Input.ScriptedInput Input { get; }
-    public World World => T.World;
     public LocationInfo Location { get; }
     public Manager Manager => Manager.Instance!;
     public CharacterManager Army => CharacterManager.Instance!;
     public EnemySpawner Producer => EnemySpawner.Instance!;
 
     public LocationScene(string id = "1_0", int seed = 1, Action<World>? beforeLoad = null)
+        : base(seed, w => w.Scenes.Register(MapScene, s => new Entity(s, "Map stand-in")))
     {
-        T = new TestWorld(seed);
-        GameContent.Register(World);
-        World.Scenes.Register(MapScene, w => new Entity(w, "Map stand-in"));
-        Input = Engine.Input.ScriptedInput.Install(World);
         Location = Campaign.FindById(id, out int zone, out int index)!;
         GameModel.ChooseLocation(Location, zone, index);
         beforeLoad?.Invoke(World);
@@ -37,11 +31,6 @@ public sealed class LocationScene : IDisposable
         World.Scenes.ApplyPending();
         Step();
     }
-
-    public void Step(int frames = 1) => T.Step(frames);
-
-    /// <summary>Frames for this many seconds at 60 per second (one more, as timers compare strictly).</summary>
-    public void Run(float seconds) => T.Step((int)MathF.Ceiling(seconds * 60f) + 1);
 
     /// <summary>Steps until the condition holds or the time runs out; the seconds it took, or null.</summary>
     public float? RunUntil(Func<bool> done, float maxSeconds)
@@ -54,9 +43,7 @@ public sealed class LocationScene : IDisposable
         return done() ? maxSeconds : null;
     }
 
-    public Entity? Named(string name) => World.Entities.FirstOrDefault(e => e.IsAlive && e.Name == name);
-
-    public bool Shown(string name) => Named(name) is { } e && e.ActiveInHierarchy;
+    public Entity? Named(string name) => Find(name);
 
     public List<Castle> Castles(string tag) =>
         World.Entities.Where(e => e.IsAlive && e.Tag == tag).Select(e => e.GetComponent<Castle>()).OfType<Castle>().ToList();
@@ -66,6 +53,4 @@ public sealed class LocationScene : IDisposable
 
     /// <summary>Holds the timed gold back, so only deliveries change the purse.</summary>
     public void BlockTimedGold() => GameModel.passiveIncomeBlockers.Add(new Entity(World, "Blocker").Transform);
-
-    public void Dispose() => T.Dispose();
 }

@@ -13,21 +13,13 @@ namespace Keepfall.Game.Tests.Map;
 /// The map scene "Map", headless, with the game's content. The privacy consent is taken as
 /// given unless asked otherwise, so clicks reach the map.
 /// </summary>
-public sealed class MapFixture : IDisposable
+public sealed class MapFixture : ContentScene
 {
-    public TestWorld T { get; }
-    public ScriptedInput Input { get; }
-
-    public World World => T.World;
     public MemoryPrefs Prefs => T.Prefs;
-    public LogCapture Log => T.Log;
     public MapScreenController Map => MapScreenController.Instance!;
 
     public MapFixture(bool agreedStartPolicy = true)
     {
-        T = new TestWorld();
-        GameContent.Register(World);
-        Input = ScriptedInput.Install(World);
         if (agreedStartPolicy) Prefs.SetInt("AGREED_START_POLICY", 1);
     }
 
@@ -39,11 +31,6 @@ public sealed class MapFixture : IDisposable
         Step(2);
     }
 
-    public void Step(int frames = 1) => T.Step(frames);
-
-    /// <summary>Frames for this many seconds of game time (a little more, as timers compare strictly).</summary>
-    public void Run(float seconds) => T.Step((int)MathF.Ceiling(seconds * 60f) + 1);
-
     /// <summary>Wins the first locations of a zone, as the location battles would store them.</summary>
     public void Win(int zone, int count)
     {
@@ -54,12 +41,6 @@ public sealed class MapFixture : IDisposable
     /// <summary>The map stored this zone under "LEVEL" before (it started a mission there).</summary>
     public void StoreZone(int zone) => GameModel.SetCampaignZone(zone);
 
-    public Entity? Find(string name) => World.Entities.FirstOrDefault(e => e.IsAlive && e.Name == name);
-
-    public bool Shown(string name) => Find(name) is { } e && e.ActiveInHierarchy;
-
-    public bool Shown(Entity? e) => e != null && e.IsAlive && e.ActiveInHierarchy;
-
     public Button Button(string name) => Find(name)!.GetComponent<Button>()!;
 
     /// <summary>Presses a widget through the pointer, as a player would, and runs the frames of the click.</summary>
@@ -67,10 +48,5 @@ public sealed class MapFixture : IDisposable
     {
         Input.ClickOn(name);
         Step(3);
-    }
-
-    public void Dispose()
-    {
-        T.Dispose();
     }
 }

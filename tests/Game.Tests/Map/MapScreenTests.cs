@@ -344,6 +344,24 @@ public sealed class MapScreenTests : IDisposable
     }
 
     [Fact]
+    public void AMapScreenWithoutItsSceneObjectsStillBrowsesAndStarts()
+    {
+        var bare = m.T.Entity("Bare map").AddComponent<MapScreenController>();
+        m.Win(0, 5);
+        m.StoreZone(0);
+        m.Step(2);
+        bare.OnButtonNextZone();
+        bare.OnPressLocationButtonNewUI(1, 0, null);
+        bare.OnPressLocationButton(1, 1);
+        m.Run(0.5f);
+        bare.OnButtonStartMission();
+        m.Run(1f);
+        Assert.Equal("Game", m.World.Scenes.ActiveName);
+        Assert.Same(Campaign.GetLocation(1, 1), GameModel.LocationInfo);
+        Assert.DoesNotContain(m.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void EveryZoneTemplateTheMapSpawnsExists()
     {
         for (int z = 0; z < MapScreenController.ZoneCount; z++)

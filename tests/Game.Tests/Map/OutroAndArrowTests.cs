@@ -33,6 +33,25 @@ public sealed class OutroAndArrowTests : IDisposable
     }
 
     [Fact]
+    public void WinningTheLastLocationOfTheLastZonePlaysBothOutrosThenTheMap()
+    {
+        Campaign.Init();
+        GameModel.ChooseLocation(Campaign.GetLocation(3, 6)!, 3, 6);
+        m.Load("Game");
+        Assert.NotNull(Manager.Instance);
+        Manager.victory = true;
+        m.Run(1.4f + 4f);
+        Assert.Equal(OutroScenes.First, m.World.Scenes.ActiveName);
+        Assert.True(Campaign.GetLocation(3, 6)!.Completed);
+        m.Run(7f);
+        Assert.Equal(OutroScenes.Second, m.World.Scenes.ActiveName);
+        m.Run(7f);
+        Assert.Equal(MapScene.Name, m.World.Scenes.ActiveName);
+        m.Step(2);
+        Assert.Equal(3, m.Map.zoneIndex);
+    }
+
+    [Fact]
     public void TheMapsOutroButtonLoadsTheFirstOutro()
     {
         m.Load();

@@ -19,18 +19,25 @@ public sealed class SceneSpriteTests : IDisposable
 
     private static Sprite[] Pictures(string prefix, int n) => Enumerable.Range(0, n).Select(i => new Sprite(prefix + i, 1, 1)).ToArray();
 
+    /// <summary>A torch showing the first picture, its flip book not started yet.</summary>
+    private (SpriteRenderer renderer, AnimatedSprite book) FlipBook(Sprite[] pictures, float timePerFrame)
+    {
+        var e = t.Entity("Torch");
+        var renderer = SpriteRenderer.Add(e, pictures[0], Vector2.One);
+        var book = e.AddComponent<AnimatedSprite>();
+        book._spriteRenderer = renderer;
+        book._sprites = pictures;
+        book._timePerFrame = timePerFrame;
+        return (renderer, book);
+    }
+
     [Theory]
     [InlineData(false, "1 2 2 1 2 2 1 2")]
     [InlineData(true, "1 2 2 2 1 0 0 1 2 2 2 1 0 0")]
     public void AFlipBookShowsOnePicturePerStepAndHoldsAtTheEnds(bool pingPong, string expected)
     {
         var pictures = Pictures("", 3);
-        var e = t.Entity("Torch");
-        var renderer = SpriteRenderer.Add(e, pictures[0], Vector2.One);
-        var book = e.AddComponent<AnimatedSprite>();
-        book._spriteRenderer = renderer;
-        book._sprites = pictures;
-        book._timePerFrame = 0.1f;
+        var (renderer, book) = FlipBook(pictures, 0.1f);
         book._pingPong = pingPong;
         var shown = new List<string>();
         var steps = expected.Split(' ').Length;
@@ -49,12 +56,7 @@ public sealed class SceneSpriteTests : IDisposable
     public void AFlipBookWaitsStrictlyLongerThanItsFrameTime()
     {
         var pictures = Pictures("", 2);
-        var e = t.Entity("Torch");
-        var renderer = SpriteRenderer.Add(e, pictures[0], Vector2.One);
-        var book = e.AddComponent<AnimatedSprite>();
-        book._spriteRenderer = renderer;
-        book._sprites = pictures;
-        book._timePerFrame = 0.25f;
+        var (renderer, _) = FlipBook(pictures, 0.25f);
         t.Step(0.125f);  // starts, then 0.125 s
         t.Step(0.125f);  // exactly 0.25 s: not yet
         Assert.Same(pictures[0], renderer.Sprite);

@@ -9,25 +9,8 @@ namespace Keepfall.Game.Tests.Special;
 
 /// <summary>The special modes as the level battle's HUD drives them, by clicks on its buttons.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class SpecialSceneTests : IDisposable
+public sealed class SpecialSceneTests : PlayingLevel
 {
-    private readonly LevelScene s = new();
-
-    public SpecialSceneTests()
-    {
-        s.Troop();
-        s.Play();
-        s.Run(0.5f);
-    }
-
-    public void Dispose() => s.Dispose();
-
-    private void Click(string widget)
-    {
-        s.Input.ClickOn(widget);
-        s.Step(3);
-    }
-
     [Fact]
     public void TheSniperButtonOpensTheRifleWhoseShotsEmptyTheMagazine()
     {

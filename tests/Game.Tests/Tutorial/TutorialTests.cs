@@ -38,7 +38,11 @@ public sealed class TutorialTests : IDisposable
         var hud = Ui.Canvas(t.World, "HUD");
         gameUI = Ui.Element(hud, "Game panel").Entity;
         unitActions = Ui.Element(hud, "Unit actions").Entity;
-        RectTransform ButtonAt(string name) => Ui.Button(hud, name, name).Rect;
+        Func<RectTransform?> ButtonAt(string name)
+        {
+            var rect = Ui.Button(hud, name, name).Rect;
+            return () => rect;
+        }
         tutorial = TutorialOverlay.Build(t.World, new TutorialTargets(gameUI, unitActions,
             ButtonAt("Troop 0"), ButtonAt("Troop 1"), ButtonAt("Attack"), new Vector3(-60f, 0f, 0f), new Vector3(60f, 0f, 0f)));
         t.Step();
