@@ -59,11 +59,13 @@ public sealed class SceneRenderer : IDisposable
         view.Set(camera, near, far, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         Clear(camera, settings);
+        batch.BeginFrame();
         Raylib.BeginMode3D(raylibCamera);
         lights.Gather(world, settings);
         batch.SetScene(lights, settings, raylibCamera.Position, fogged: true);
         DrawShapes(world, eye);
         batch.Flush();
+        DriverFlush.Now();
         fog.Begin(settings, raylibCamera.Position);
         BeginBlended();
         DrawSprites(world, eye);
@@ -212,8 +214,44 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!view.Sees(model)) return;
         float pixels = view.PixelsAcross(model);
+        if (IsRound(model, out float diameter))
+        {
+            // a ball looks the same from every side: half of it turned to the eye shows its whole outline
+            var centre = model.Translation;
+            var up = view.TowardEye(centre);
+            var side = Vector3.Normalize(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * diameter;
+            var front = Vector3.Cross(side, up);
+            up *= diameter;
+            var facing = new Matrix4x4(
+                side.X, side.Y, side.Z, 0f,
+                up.X, up.Y, up.Z, 0f,
+                front.X, front.Y, front.Z, 0f,
+                centre.X, centre.Y, centre.Z, 1f);
+            // the bound counts all three axes: a ball's width is a third of it
+            float across = pixels / 3f;
+            var half = across < 10f ? UnitMesh.FacingSmall : across < 24f ? UnitMesh.FacingMid
+                : across < 80f ? UnitMesh.FacingNear : UnitMesh.FacingLarge;
+            batch.Mesh(half, facing, color, unlit);
+            return;
+        }
         var mesh = pixels < SmallPixels ? UnitMesh.SmallSphere : pixels < MidPixels ? UnitMesh.MidSphere : UnitMesh.Sphere;
         batch.Mesh(mesh, model, color, unlit);
+    }
+
+    /// <summary>Whether a unit sphere placed by <paramref name="model"/> stays a ball: equal axes at right angles.</summary>
+    private static bool IsRound(in Matrix4x4 model, out float diameter)
+    {
+        var a = new Vector3(model.M11, model.M12, model.M13);
+        var b = new Vector3(model.M21, model.M22, model.M23);
+        var c = new Vector3(model.M31, model.M32, model.M33);
+        float aa = a.LengthSquared(), bb = b.LengthSquared(), cc = c.LengthSquared();
+        diameter = MathF.Sqrt((aa + bb + cc) / 3f);
+        float most = MathF.Max(aa, MathF.Max(bb, cc));
+        float tolerance = 0.01f * most;
+        return most > 0f
+            && MathF.Abs(aa - bb) <= tolerance && MathF.Abs(aa - cc) <= tolerance
+            && MathF.Abs(Vector3.Dot(a, b)) <= tolerance && MathF.Abs(Vector3.Dot(a, c)) <= tolerance
+            && MathF.Abs(Vector3.Dot(b, c)) <= tolerance;
     }
 
     private static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld) =>
@@ -224,14 +262,16 @@ public sealed class SceneRenderer : IDisposable
     {
         var whole = Place(size, offset, toWorld);
         if (!view.Sees(whole)) return;
-        bool small = view.PixelsAcross(whole) < SmallPixels;
+        float pixels = view.PixelsAcross(whole);
+        bool small = pixels < SmallPixels, mid = pixels < MidPixels;
         float radius = MathF.Min(MathF.Min(size.X, size.Z) * 0.5f, size.Y * 0.5f);
         float tube = size.Y - 2f * radius;
         var cap = new Vector3(size.X, 2f * radius, size.Z);
         var toCap = new Vector3(0f, tube * 0.5f, 0f);
-        if (tube > 1e-4f) batch.Mesh(small ? UnitMesh.SmallTube : UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
-        batch.Mesh(small ? UnitMesh.SmallDomeUp : UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
-        batch.Mesh(small ? UnitMesh.SmallDomeDown : UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
+        if (tube > 1e-4f)
+            batch.Mesh(small ? UnitMesh.SmallTube : mid ? UnitMesh.MidTube : UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
+        batch.Mesh(small ? UnitMesh.SmallDomeUp : mid ? UnitMesh.MidDomeUp : UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
+        batch.Mesh(small ? UnitMesh.SmallDomeDown : mid ? UnitMesh.MidDomeDown : UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
     }
 
     /// <summary>

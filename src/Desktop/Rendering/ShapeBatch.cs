@@ -8,37 +8,43 @@ using EngineColor = Keepfall.Engine.Rendering.Color;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's shapes as instances of a few unit meshes that live on the GPU: a frame
-/// hands over one placement and colour per shape, and each mesh goes out in one instanced
-/// draw, lit and fogged in the shader. (Under the software renderer placing every corner
-/// on the CPU into one buffer costs the same: the driver's per-vertex work is what counts.) This is where the engine's left-handed space becomes
-/// raylib's right-handed one: z is negated in every placement, and since a mirror reverses
-/// the turn of a triangle's corners, each mesh is uploaded with two corners swapped so that
-/// back-face culling still drops the inside faces (and once more as it is, for placements
-/// that are mirrored themselves).
+/// Draws the scene's shapes as copies of a few unit meshes that live on the GPU: a frame
+/// writes one placement, colour and normal matrix per shape into a float picture, and each
+/// mesh goes out in one or two draws, lit and fogged in the shader. The software renderer
+/// runs its whole vertex pipeline once per instance, so a mesh is uploaded as many copies
+/// side by side, each copy reading its own shape: one instance draws a few hundred shapes'
+/// worth of vertices. This is where the engine's left-handed space becomes raylib's
+/// right-handed one: z is negated in every placement, and since a mirror reverses the turn of
+/// a triangle's corners, each mesh is uploaded with two corners swapped so that back-face
+/// culling still drops the inside faces (and once more as it is, for placements that are
+/// mirrored themselves).
 /// </summary>
 internal sealed unsafe class ShapeBatch : IDisposable
 {
     public const int MaxDirectional = 4;
     public const int MaxPoints = 8;
     private const int GlFloat = 0x1406; // GL_FLOAT
+    /// <summary>Texels a shape takes in the shape picture, and shapes a row of it holds.</summary>
+    private const int TexelsPerShape = 8;
+    private const int ShapesPerRow = 128;
+    private const int MaxRows = 8192;
+    /// <summary>About as many vertices as one instance of a copied mesh holds.</summary>
+    private const int VerticesPerInstance = 1024;
 
     private const string VertexCode =
         """
         #version 330
         layout(location = 0) in vec3 meshPosition;
         layout(location = 1) in vec3 meshNormal;
-        layout(location = 2) in vec4 placeX;
-        layout(location = 3) in vec4 placeY;
-        layout(location = 4) in vec4 placeZ;
-        layout(location = 5) in vec4 shapeColor;
-        layout(location = 6) in float shapeLit;
+        layout(location = 2) in float meshCopy;
+        uniform sampler2D shapes;
+        uniform int firstShape;
+        uniform int copies;
         uniform mat4 viewProjection;
         uniform vec3 ambient;
         uniform int directionalCount;
         uniform vec3 directionalTowards[4];
         uniform vec3 directionalColor[4];
-        uniform int pointCount;
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
@@ -46,25 +52,31 @@ internal sealed unsafe class ShapeBatch : IDisposable
         out vec4 color;
         void main()
         {
+            int shape = firstShape + gl_InstanceID * copies + int(meshCopy);
+            ivec2 at = ivec2((shape & 127) << 3, shape >> 7);
             vec4 p = vec4(meshPosition, 1.0);
-            vec3 world = vec3(dot(placeX, p), dot(placeY, p), dot(placeZ, p));
+            vec3 world = vec3(dot(texelFetch(shapes, at, 0), p), dot(texelFetch(shapes, at + ivec2(1, 0), 0), p),
+                dot(texelFetch(shapes, at + ivec2(2, 0), 0), p));
             worldPosition = world;
+            vec4 shapeColor = texelFetch(shapes, at + ivec2(3, 0), 0);
             vec3 rgb = shapeColor.rgb;
-            if (shapeLit > 0.5)
+            vec4 n0 = texelFetch(shapes, at + ivec2(4, 0), 0);
+            if (n0.w > 0.5)
             {
-                // normals go through the inverse transpose: the cofactors, its direction without the division
-                vec3 a = vec3(placeX.x, placeY.x, placeZ.x);
-                vec3 b = vec3(placeX.y, placeY.y, placeZ.y);
-                vec3 c = vec3(placeX.z, placeY.z, placeZ.z);
-                vec3 bc = cross(b, c);
-                vec3 n = bc * meshNormal.x + cross(c, a) * meshNormal.y + cross(a, b) * meshNormal.z;
+                // the placement's cofactors, worked out once a shape: normals go through the inverse transpose
+                vec4 n1 = texelFetch(shapes, at + ivec2(5, 0), 0);
+                vec3 n2 = texelFetch(shapes, at + ivec2(6, 0), 0).xyz;
+                vec3 n = n0.xyz * meshNormal.x + n1.xyz * meshNormal.y + n2 * meshNormal.z;
                 float len = length(n);
-                n = len > 1e-8 ? n * (dot(a, bc) < 0.0 ? -1.0 : 1.0) / len : vec3(0.0, 1.0, 0.0);
+                n = len > 1e-8 ? n / len : vec3(0.0, 1.0, 0.0);
                 vec3 sum = ambient;
                 for (int i = 0; i < directionalCount; i++)
                     sum += directionalColor[i] * max(0.0, dot(n, directionalTowards[i]));
-                for (int i = 0; i < pointCount; i++)
+                // only the point lights that can reach the shape, one bit each: most shapes have none
+                int near = int(n1.w);
+                for (int i = 0; near != 0; i++, near >>= 1)
                 {
+                    if ((near & 1) == 0) continue;
                     vec3 d = pointPosition[i] - world;
                     float dist = length(d);
                     if (dist >= pointRange[i]) continue;
@@ -104,21 +116,25 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         """;
 
-    /// <summary>One shape as the shader reads it: the rows of its placement in raylib space, its colour, lit or not.</summary>
+    /// <summary>
+    /// One shape as the shader reads it: the rows of its placement in raylib space, its colour,
+    /// then the rows of its normal matrix, with whether it is lit and which point lights reach it.
+    /// </summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
         public Vector4 X, Y, Z;
         public Vector4 Color;
-        public float Lit;
+        public Vector4 N0, N1, N2;
+        public Vector4 Unused;
     }
 
-    /// <summary>A unit mesh on the GPU in one winding, with the frame's instances of it.</summary>
+    /// <summary>A unit mesh on the GPU in one winding, copied side by side, with the frame's shapes of it.</summary>
     private sealed class GpuMesh
     {
-        public uint Vao, MeshVbo, IndexVbo, InstanceVbo;
-        public int VertexCount;
-        public int Capacity;
+        public uint Vao, MeshVbo, IndexVbo;
+        public int IndicesPerCopy;
+        public int Copies;
         public Instance[] Instances = new Instance[64];
         public int Count;
     }
@@ -127,12 +143,17 @@ internal sealed unsafe class ShapeBatch : IDisposable
     private readonly Dictionary<UnitMesh, (GpuMesh Plain, GpuMesh Mirrored)> meshes = new();
     private readonly List<GpuMesh> all = new();
     private readonly int viewProjection, ambient, directionalCount, directionalTowards, directionalColor,
-        pointCount, pointPosition, pointColor, pointRange;
+        pointPosition, pointColor, pointRange, shapesSampler, firstShape, copies;
     private readonly FogUniforms fog;
     private readonly Vector3[] towards = new Vector3[MaxDirectional], directionalRgb = new Vector3[MaxDirectional];
     private readonly Vector3[] pointAt = new Vector3[MaxPoints], pointRgb = new Vector3[MaxPoints];
     private readonly float[] ranges = new float[MaxPoints];
     private int directionals, points;
+    // a picture a flush of the frame: writing over one that a drawn part of the frame still reads would wait for it
+    private readonly List<(uint Id, int Rows)> pictures = new();
+    private int flushes;
+    private Instance[] staged = new Instance[ShapesPerRow];
+    private bool toldFull;
 
     /// <summary>False when the driver refused the shader: shapes are then not drawn.</summary>
     public bool IsReady { get; }
@@ -151,12 +172,17 @@ internal sealed unsafe class ShapeBatch : IDisposable
         directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
         directionalTowards = Raylib.GetShaderLocation(shader, "directionalTowards");
         directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
-        pointCount = Raylib.GetShaderLocation(shader, "pointCount");
         pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
         pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        shapesSampler = Raylib.GetShaderLocation(shader, "shapes");
+        firstShape = Raylib.GetShaderLocation(shader, "firstShape");
+        copies = Raylib.GetShaderLocation(shader, "copies");
         fog = new FogUniforms(shader);
     }
+
+    /// <summary>Call once a frame, before its first flush.</summary>
+    public void BeginFrame() => flushes = 0;
 
     public static Vector3 ToRaylib(Vector3 p) => new(p.X, p.Y, -p.Z);
 
@@ -179,7 +205,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
         if (!IsReady) return;
         Raylib.SetShaderValue(shader, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, directionalCount, directionals, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, pointCount, points, ShaderUniformDataType.Int);
         if (directionals > 0)
         {
             Raylib.SetShaderValueV(shader, directionalTowards, towards, ShaderUniformDataType.Vec3, directionals);
@@ -206,40 +231,128 @@ internal sealed unsafe class ShapeBatch : IDisposable
             pair = (Upload(mesh, swap: true), Upload(mesh, swap: false));
             meshes.Add(mesh, pair);
         }
-        // a mirrored placement turns the corners round once more
-        var gpu = model.GetDeterminant() < 0f ? pair.Mirrored : pair.Plain;
+        // the images of the unit axes, in raylib space
+        var a = new Vector3(model.M11, model.M12, -model.M13);
+        var b = new Vector3(model.M21, model.M22, -model.M23);
+        var c = new Vector3(model.M31, model.M32, -model.M33);
+        var bc = Vector3.Cross(b, c);
+        // negating z mirrors: an engine placement that mirrors turns unmirrored here
+        float det = Vector3.Dot(a, bc);
+        var gpu = det > 0f ? pair.Mirrored : pair.Plain;
         if (gpu.Count == gpu.Instances.Length) Array.Resize(ref gpu.Instances, gpu.Count * 2);
         ref var i = ref gpu.Instances[gpu.Count++];
-        i.X = new Vector4(model.M11, model.M21, model.M31, model.M41);
-        i.Y = new Vector4(model.M12, model.M22, model.M32, model.M42);
-        i.Z = new Vector4(-model.M13, -model.M23, -model.M33, -model.M43);
+        i.X = new Vector4(a.X, b.X, c.X, model.M41);
+        i.Y = new Vector4(a.Y, b.Y, c.Y, model.M42);
+        i.Z = new Vector4(a.Z, b.Z, c.Z, -model.M43);
         i.Color = new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f));
-        i.Lit = unlit ? 0f : 1f;
+        if (unlit)
+        {
+            i.N0 = default;
+            i.N1 = default;
+            i.N2 = default;
+            return;
+        }
+        float sign = det < 0f ? -1f : 1f;
+        i.N0 = new Vector4(bc * sign, 1f);
+        i.N1 = new Vector4(Vector3.Cross(c, a) * sign, NearPoints(new Vector3(model.M41, model.M42, -model.M43), a, b, c));
+        i.N2 = new Vector4(Vector3.Cross(a, b) * sign, 0f);
+    }
+
+    /// <summary>One bit for each point light whose range meets the shape's bounding sphere.</summary>
+    private float NearPoints(Vector3 centre, Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (points == 0) return 0f;
+        // half the sum of the axis lengths bounds every corner, even under shear
+        float radius = 0.5f * (a.Length() + b.Length() + c.Length());
+        int mask = 0;
+        for (int k = 0; k < points; k++)
+        {
+            float reach = ranges[k] + radius;
+            if (Vector3.DistanceSquared(centre, pointAt[k]) < reach * reach) mask |= 1 << k;
+        }
+        return mask;
     }
 
     /// <summary>Draws what was handed over since the last flush, through the current view and projection.</summary>
     public void Flush()
     {
         if (!IsReady) return;
-        bool any = false;
-        foreach (var m in all) any |= m.Count > 0;
-        if (!any) return;
+        int total = 0;
+        foreach (var m in all) total += m.Count;
+        if (total == 0) return;
+        int capacity = ShapesPerRow * MaxRows;
+        if (total > capacity && !toldFull)
+        {
+            Log.Warning($"More than {capacity} shapes in view: the rest are not drawn");
+            toldFull = true;
+        }
+        total = Math.Min(total, capacity);
+        int rows = (total + ShapesPerRow - 1) / ShapesPerRow;
+        if (staged.Length < rows * ShapesPerRow) staged = new Instance[Math.Max(rows * ShapesPerRow, staged.Length * 2)];
+        int written = 0;
+        foreach (var m in all)
+        {
+            int n = Math.Min(m.Count, total - written);
+            Array.Copy(m.Instances, 0, staged, written, n);
+            written += n;
+        }
+        uint picture = Picture(rows);
+        fixed (Instance* data = staged) Rlgl.UpdateTexture(picture, 0, 0, ShapesPerRow * TexelsPerShape, rows, PixelFormat.UncompressedR32G32B32A32, data);
+
         // whatever raylib's own batch holds goes first, as it was asked for first
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(viewProjection, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(picture);
+        int slot = 0;
+        Rlgl.SetUniform(shapesSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        int first = 0;
         foreach (var m in all)
         {
-            if (m.Count == 0) continue;
-            Rlgl.EnableVertexArray(m.Vao);
-            int bytes = m.Count * sizeof(Instance);
-            if (m.Count > m.Capacity) Grow(m);
-            fixed (Instance* data = m.Instances) Rlgl.UpdateVertexBuffer(m.InstanceVbo, data, bytes, 0);
-            Rlgl.DrawVertexArrayElementsInstanced(0, m.VertexCount, null, m.Count);
+            int n = Math.Min(m.Count, total - first);
             m.Count = 0;
+            if (n <= 0) continue;
+            Rlgl.EnableVertexArray(m.Vao);
+            int copyCount = m.Copies;
+            Rlgl.SetUniform(copies, &copyCount, (int)ShaderUniformDataType.Int, 1);
+            // whole instances of the copied mesh, then the copies left over
+            int whole = n / m.Copies;
+            if (whole > 0)
+            {
+                Rlgl.SetUniform(firstShape, &first, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.DrawVertexArrayElementsInstanced(0, m.IndicesPerCopy * m.Copies, null, whole);
+            }
+            int rest = n - whole * m.Copies;
+            if (rest > 0)
+            {
+                int from = first + whole * m.Copies;
+                Rlgl.SetUniform(firstShape, &from, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.DrawVertexArrayElementsInstanced(0, m.IndicesPerCopy * rest, null, 1);
+            }
+            first += n;
         }
         Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The picture for this flush of the frame, at least <paramref name="rows"/> tall.</summary>
+    private uint Picture(int rows)
+    {
+        int index = flushes++;
+        if (index < pictures.Count && pictures[index].Rows >= rows) return pictures[index].Id;
+        int height = 16;
+        while (height < rows) height *= 2;
+        height = Math.Min(height, MaxRows);
+        if (index < pictures.Count) Rlgl.UnloadTexture(pictures[index].Id);
+        // the picture is filled before it is read: it starts out empty
+        var empty = new Instance[height * ShapesPerRow];
+        uint id;
+        fixed (Instance* data = empty) id = Rlgl.LoadTexture(data, ShapesPerRow * TexelsPerShape, height, PixelFormat.UncompressedR32G32B32A32, 1);
+        if (index < pictures.Count) pictures[index] = (id, height);
+        else pictures.Add((id, height));
+        return id;
     }
 
     private GpuMesh Upload(UnitMesh mesh, bool swap)
@@ -247,56 +360,49 @@ internal sealed unsafe class ShapeBatch : IDisposable
         // shared corners are shaded once: the software renderer's vertex cache works on indices
         var positions = mesh.CornerPositions;
         var normals = mesh.CornerNormals;
-        var data = new float[positions.Length * 6];
-        for (int i = 0; i < positions.Length; i++)
-        {
-            data[i * 6] = positions[i].X;
-            data[i * 6 + 1] = positions[i].Y;
-            data[i * 6 + 2] = positions[i].Z;
-            data[i * 6 + 3] = normals[i].X;
-            data[i * 6 + 4] = normals[i].Y;
-            data[i * 6 + 5] = normals[i].Z;
-        }
         var indices = swap ? mesh.MirroredIndices : mesh.Indices;
-        var gpu = new GpuMesh { VertexCount = indices.Length };
+        int corners = positions.Length;
+        int copyCount = Math.Clamp(VerticesPerInstance / corners, 1, ushort.MaxValue / corners);
+        var data = new float[corners * copyCount * 7];
+        var copied = new ushort[indices.Length * copyCount];
+        for (int copy = 0; copy < copyCount; copy++)
+        {
+            for (int i = 0; i < corners; i++)
+            {
+                int at = (copy * corners + i) * 7;
+                data[at] = positions[i].X;
+                data[at + 1] = positions[i].Y;
+                data[at + 2] = positions[i].Z;
+                data[at + 3] = normals[i].X;
+                data[at + 4] = normals[i].Y;
+                data[at + 5] = normals[i].Z;
+                data[at + 6] = copy;
+            }
+            for (int i = 0; i < indices.Length; i++) copied[copy * indices.Length + i] = (ushort)(indices[i] + copy * corners);
+        }
+        var gpu = new GpuMesh { IndicesPerCopy = indices.Length, Copies = copyCount };
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
         fixed (float* p = data) gpu.MeshVbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 6 * sizeof(float), 0);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 7 * sizeof(float), 0);
         Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 3, GlFloat, false, 6 * sizeof(float), 3 * sizeof(float));
+        Rlgl.SetVertexAttribute(1, 3, GlFloat, false, 7 * sizeof(float), 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(1);
-        fixed (ushort* p = indices) gpu.IndexVbo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
-        Grow(gpu);
+        Rlgl.SetVertexAttribute(2, 1, GlFloat, false, 7 * sizeof(float), 6 * sizeof(float));
+        Rlgl.EnableVertexAttribute(2);
+        fixed (ushort* p = copied) gpu.IndexVbo = Rlgl.LoadVertexBufferElement(p, copied.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         all.Add(gpu);
         return gpu;
     }
 
-    /// <summary>A new instance buffer big enough for the instances held; the mesh's vertex array must be bound.</summary>
-    private static void Grow(GpuMesh m)
-    {
-        if (m.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(m.InstanceVbo);
-        m.Capacity = Math.Max(m.Instances.Length, m.Count);
-        m.InstanceVbo = Rlgl.LoadVertexBuffer(null, m.Capacity * sizeof(Instance), true);
-        int stride = sizeof(Instance);
-        for (uint row = 0; row < 4; row++)
-        {
-            Rlgl.SetVertexAttribute(2 + row, 4, GlFloat, false, stride, (int)row * 4 * sizeof(float));
-            Rlgl.EnableVertexAttribute(2 + row);
-            Rlgl.SetVertexAttributeDivisor(2 + row, 1);
-        }
-        Rlgl.SetVertexAttribute(6, 1, GlFloat, false, stride, 16 * sizeof(float));
-        Rlgl.EnableVertexAttribute(6);
-        Rlgl.SetVertexAttributeDivisor(6, 1);
-    }
-
     public void Dispose()
     {
         if (!IsReady) return;
+        foreach (var (id, _) in pictures) Rlgl.UnloadTexture(id);
+        pictures.Clear();
         foreach (var m in all)
         {
-            Rlgl.UnloadVertexBuffer(m.InstanceVbo);
             Rlgl.UnloadVertexBuffer(m.MeshVbo);
             Rlgl.UnloadVertexBuffer(m.IndexVbo);
             Rlgl.UnloadVertexArray(m.Vao);

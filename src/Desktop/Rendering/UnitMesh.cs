@@ -56,16 +56,29 @@ internal sealed class UnitMesh
 
     public static readonly UnitMesh Box = MakeBox();
     public static readonly UnitMesh Sphere = MakeSphereBand(slices: 10, stacks: 8, fromLatitude: -90f, toLatitude: 90f);
-    /// <summary>For spheres some twenty pixels across or less (heads in a crowd): the same outline at that size.</summary>
+    /// <summary>For spheres some twenty pixels across or less: the same outline at that size.</summary>
     public static readonly UnitMesh MidSphere = MakeSphereBand(slices: 8, stacks: 6, fromLatitude: -90f, toLatitude: 90f);
-    /// <summary>For spheres a few pixels across (far heads): a quarter of the vertices, the same outline at that size.</summary>
+    /// <summary>For spheres a few pixels across: a quarter of the vertices, the same outline at that size.</summary>
     public static readonly UnitMesh SmallSphere = MakeSphereBand(slices: 6, stacks: 4, fromLatitude: -90f, toLatitude: 90f);
+    /// <summary>
+    /// Half balls (y 0..0.5) for a round sphere to turn toward the eye: its whole outline, as
+    /// smooth as a full sphere's or smoother, with half the triangles and none facing away. By
+    /// size: up to ten pixels across, up to twenty-four, up to eighty, larger.
+    /// </summary>
+    public static readonly UnitMesh FacingSmall = MakeSphereBand(slices: 8, stacks: 2, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh FacingMid = MakeSphereBand(slices: 10, stacks: 3, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh FacingNear = MakeSphereBand(slices: 12, stacks: 5, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh FacingLarge = MakeSphereBand(slices: 16, stacks: 6, fromLatitude: 0f, toLatitude: 90f);
     public static readonly UnitMesh Cylinder = MakeCylinder(sides: 10, caps: true);
     /// <summary>A cylinder without caps: the middle of a capsule.</summary>
     public static readonly UnitMesh Tube = MakeCylinder(sides: 10, caps: false);
     /// <summary>The upper half of the unit sphere (y 0..0.5): a capsule's top.</summary>
     public static readonly UnitMesh DomeUp = MakeSphereBand(slices: 10, stacks: 4, fromLatitude: 0f, toLatitude: 90f);
     public static readonly UnitMesh DomeDown = MakeSphereBand(slices: 10, stacks: 4, fromLatitude: -90f, toLatitude: 0f);
+    /// <summary>A capsule some twenty pixels across or less: the same outline at that size, half the triangles.</summary>
+    public static readonly UnitMesh MidTube = MakeCylinder(sides: 8, caps: false);
+    public static readonly UnitMesh MidDomeUp = MakeSphereBand(slices: 8, stacks: 2, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh MidDomeDown = MakeSphereBand(slices: 8, stacks: 2, fromLatitude: -90f, toLatitude: 0f);
     /// <summary>A capsule a few pixels across: the same outline at that size, a fifth of the triangles.</summary>
     public static readonly UnitMesh SmallTube = MakeCylinder(sides: 6, caps: false);
     public static readonly UnitMesh SmallDomeUp = MakeSphereBand(slices: 6, stacks: 2, fromLatitude: 0f, toLatitude: 90f);
