@@ -28,6 +28,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] quad = new Vector3[4];
     private readonly Vector2[] uvs = new Vector2[4];
     private ViewVolume view;
+    // what the frame's one walk of the world found, in the world's order
+    private readonly List<Shape> shapes = new();
+    private readonly List<int> shapeOwners = new();   // for each shape, its entity's place in the list below
+    private readonly List<Transform> owners = new();
+    private Matrix4x4[] ownerPlacements = new Matrix4x4[256];
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<EngineCamera> insets = new();
+    // the frame's local-to-world matrices: a figure's limbs share their parents' (the same products, worked out once)
+    private readonly Dictionary<Transform, Matrix4x4> placements = new(ReferenceEqualityComparer.Instance);
     // on the bound that PixelsAcross gives (some three times the width): below these a sphere's facets don't show
     private const float SmallPixels = 16f;
     private const float MidPixels = 60f;
@@ -61,49 +70,104 @@ public sealed class SceneRenderer : IDisposable
         Clear(camera, settings);
         batch.BeginFrame();
         Raylib.BeginMode3D(raylibCamera);
-        lights.Gather(world, settings);
+        Gather(world, camera, settings, eye);
         batch.SetScene(lights, settings, raylibCamera.Position, fogged: true);
-        DrawShapes(world, eye);
+        DrawShapes(eye);
         batch.Flush();
         DriverFlush.Now();
         fog.Begin(settings, raylibCamera.Position);
         BeginBlended();
-        DrawSprites(world, eye);
-        DrawParticles(world, camera.Transform);
+        DrawSprites();
+        DrawParticles(camera.Transform);
         EndBlended();
         fog.End();
         Raylib.EndMode3D();
-        DrawInsets(world, camera, settings);
+        DrawInsets(world, settings);
+    }
+
+    /// <summary>
+    /// One walk of the world for all the frame needs: each walk of some thirty thousand entities
+    /// costs milliseconds in cache misses alone.
+    /// </summary>
+    private void Gather(World world, EngineCamera main, RenderSettings settings, Vector3 eye)
+    {
+        lights.Begin(settings);
+        sprites.Clear();
+        shapes.Clear();
+        shapeOwners.Clear();
+        owners.Clear();
+        particleSystems.Clear();
+        insets.Clear();
+        placements.Clear();
+        var entities = world.Entities;
+        for (int i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
+            var components = e.Components;
+            int owner = -1;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case Shape shape:
+                        if (!shape.Enabled || !shape.IsAlive) break;
+                        if (owner < 0)
+                        {
+                            owner = owners.Count;
+                            owners.Add(e.Transform);
+                        }
+                        shapes.Add(shape);
+                        shapeOwners.Add(owner);
+                        break;
+                    case SpriteRenderer sprite:
+                        sprites.Add(sprite, eye);
+                        break;
+                    case ParticleSystem system:
+                        if (system.Enabled && system.IsAlive && system.Count > 0) particleSystems.Add(system);
+                        break;
+                    case Light light:
+                        lights.Add(light);
+                        break;
+                    case EngineCamera c:
+                        if (c != main && c.Enabled && c.IsAlive && c.IsInset) insets.Add(c);
+                        break;
+                }
+            }
+        }
+        sprites.Sort();
+        if (ownerPlacements.Length < owners.Count) ownerPlacements = new Matrix4x4[Math.Max(owners.Count, ownerPlacements.Length * 2)];
+        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = Placement(owners[i]);
+    }
+
+    /// <summary>The transform's local-to-world matrix, as <see cref="Transform.LocalToWorld"/> works it out.</summary>
+    private Matrix4x4 Placement(Transform t)
+    {
+        if (placements.TryGetValue(t, out var m)) return m;
+        var parent = t.Parent;
+        m = parent == null ? t.LocalMatrix : t.LocalMatrix * Placement(parent);
+        placements[t] = m;
+        return m;
     }
 
 
     /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
-    private void DrawInsets(World world, EngineCamera main, RenderSettings settings)
+    private void DrawInsets(World world, RenderSettings settings)
     {
         // few cameras: a pass per depth level found is cheaper than a sorted list
         float drawnDepth = float.NegativeInfinity;
         while (true)
         {
             EngineCamera? next = null;
-            var entities = world.Entities;
-            for (int i = 0; i < entities.Count; i++)
-            {
-                var e = entities[i];
-                if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-                var components = e.Components;
-                for (int k = 0; k < components.Count; k++)
-                {
-                    if (components[k] is not EngineCamera c || c == main || !c.Enabled || !c.IsAlive || !c.IsInset) continue;
-                    if (c.Depth > drawnDepth && (next == null || c.Depth < next.Depth)) next = c;
-                }
-            }
+            foreach (var c in insets)
+                if (c.Depth > drawnDepth && (next == null || c.Depth < next.Depth)) next = c;
             if (next == null) return;
-            DrawInset(world, next, settings);
+            DrawInset(next, settings);
             drawnDepth = next.Depth;
         }
     }
 
-    private void DrawInset(World world, EngineCamera camera, RenderSettings settings)
+    private void DrawInset(EngineCamera camera, RenderSettings settings)
     {
         int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
         var v = camera.Viewport;
@@ -137,9 +201,9 @@ public sealed class SceneRenderer : IDisposable
         view.Set(camera, near, far, w, h);
         // an inset is a map of the field, not a view through the haze
         batch.SetScene(lights, settings, ShapeBatch.ToRaylib(eye), fogged: false);
-        DrawShapes(world, eye);
+        DrawShapes(eye);
         batch.Flush();
-        DrawParticles(world, camera.Transform);
+        DrawParticles(camera.Transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -166,27 +230,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawShapes(World world, Vector3 eye)
+    private void DrawShapes(Vector3 eye)
     {
-        var entities = world.Entities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            var e = entities[i];
-            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            bool placed = false;
-            Matrix4x4 toWorld = default;
-            for (int k = 0; k < components.Count; k++)
-            {
-                if (components[k] is not Shape shape || !shape.Enabled || !shape.IsAlive) continue;
-                if (!placed)
-                {
-                    toWorld = e.Transform.LocalToWorld;
-                    placed = true;
-                }
-                DrawShape(shape, toWorld, eye);
-            }
-        }
+        for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], ownerPlacements[shapeOwners[i]], eye);
     }
 
     private void DrawShape(Shape shape, in Matrix4x4 toWorld, Vector3 eye)
@@ -330,9 +376,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSprites(World world, Vector3 eye)
+    private void DrawSprites()
     {
-        sprites.Gather(world, eye);
         for (int i = 0; i < sprites.Count; i++)
         {
             var r = sprites[i];
@@ -344,32 +389,24 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Camera-facing pictures at full colour, one texture per system.</summary>
-    private void DrawParticles(World world, Transform camera)
+    private void DrawParticles(Transform camera)
     {
         var right = camera.Right;
         var up = camera.Up;
-        var entities = world.Entities;
-        for (int i = 0; i < entities.Count; i++)
+        foreach (var system in particleSystems)
         {
-            var e = entities[i];
-            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            for (int k = 0; k < components.Count; k++)
+            var texture = textures.Get(system.Sprite);
+            var particles = system.Particles;
+            for (int p = 0; p < particles.Length; p++)
             {
-                if (components[k] is not ParticleSystem system || !system.Enabled || !system.IsAlive || system.Count == 0) continue;
-                var texture = textures.Get(system.Sprite);
-                var particles = system.Particles;
-                for (int p = 0; p < particles.Length; p++)
-                {
-                    ref readonly var particle = ref particles[p];
-                    float half = particle.Size * 0.5f;
-                    if (!view.Sees(particle.Position, half * 1.5f)) continue;
-                    var r = right * half;
-                    var u = up * half;
-                    var c = particle.Position;
-                    TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
-                        new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
-                }
+                ref readonly var particle = ref particles[p];
+                float half = particle.Size * 0.5f;
+                if (!view.Sees(particle.Position, half * 1.5f)) continue;
+                var r = right * half;
+                var u = up * half;
+                var c = particle.Position;
+                TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
+                    new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
             }
         }
     }
