@@ -16,10 +16,10 @@ internal readonly record struct ParticleLook(
 {
     private const float BurstDuration = 0.05f; // s: everything leaves at once
 
-    /// <summary>A one-shot puff of <paramref name="count"/> particles when the effect plays.</summary>
-    public ParticleSystem Burst(Entity at, int count)
+    /// <summary>A one-shot puff of <paramref name="count"/> particles when the effect plays; <paramref name="colors"/>, when given, is this look's <see cref="Colors"/> built once and shared.</summary>
+    public ParticleSystem Burst(Entity at, int count, Gradient? colors = null)
     {
-        var p = Apply(at.AddComponent<ParticleSystem>());
+        var p = Apply(at.AddComponent<ParticleSystem>(), colors);
         p.Burst = count;
         p.Rate = 0f;
         p.Duration = BurstDuration;
@@ -27,16 +27,16 @@ internal readonly record struct ParticleLook(
     }
 
     /// <summary>A steady stream of <paramref name="rate"/> particles a second, at most <paramref name="max"/> alive.</summary>
-    public ParticleSystem Stream(Entity at, float rate, int max = 500)
+    public ParticleSystem Stream(Entity at, float rate, int max = 500, Gradient? colors = null)
     {
-        var p = Apply(at.AddComponent<ParticleSystem>());
+        var p = Apply(at.AddComponent<ParticleSystem>(), colors);
         p.Loop = true;
         p.Rate = rate;
         p.MaxParticles = max;
         return p;
     }
 
-    private ParticleSystem Apply(ParticleSystem p)
+    private ParticleSystem Apply(ParticleSystem p, Gradient? colors)
     {
         p.StartLifetime = Lifetime;
         p.StartSpeed = Speed;
@@ -45,7 +45,7 @@ internal readonly record struct ParticleLook(
         p.Gravity = Gravity;
         p.StartSize = StartSize;
         p.EndSize = EndSize;
-        p.ColorOverLifetime = Colors();
+        p.ColorOverLifetime = colors ?? Colors();
         return p;
     }
 

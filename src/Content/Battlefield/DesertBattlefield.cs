@@ -57,12 +57,23 @@ public static class DesertBattlefield
         var groundShape = Shape.Add(ground, ShapeKind.Plane, new Vector3(GroundSize, 0f, GroundSize), materials[0]);
         ground.AddComponent<PlaneCollider>();
 
+        BuildDunes(world, surface.Transform);
+
+        var visuals = terrain.AddComponent<TerrainVisuals>();
+        visuals._groundMaterials = materials;
+        visuals._fogColors = Fogs;
+        visuals._terrainRenderers = new[] { groundShape };
+    }
+
+    /// <summary>The ring of dunes round the middle of the field, the same every battle.</summary>
+    internal static void BuildDunes(World world, Transform? parent)
+    {
         var rng = new Rng(11);
         var pale = new Material("Pale sand", SandPale);
         var dark = new Material("Dark sand", SandDark);
         for (int i = 0; i < Dunes; i++)
         {
-            var dune = new Entity(world, "Dune", surface.Transform);
+            var dune = new Entity(world, "Dune", parent);
             float angle = rng.Range(0f, MathF.Tau);
             float r = rng.Range(DuneRingInner, DuneRingOuter);
             dune.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * r, -1.2f, MathF.Sin(angle) * r);
@@ -70,11 +81,6 @@ public static class DesertBattlefield
             dune.Transform.LocalScale = new Vector3(rng.Range(22f, 52f), rng.Range(4f, 10f), rng.Range(14f, 30f));
             Shape.Add(dune, ShapeKind.Sphere, Vector3.One, i % 4 == 0 ? pale : dark);
         }
-
-        var visuals = terrain.AddComponent<TerrainVisuals>();
-        visuals._groundMaterials = materials;
-        visuals._fogColors = Fogs;
-        visuals._terrainRenderers = new[] { groundShape };
     }
 
     // Started after the terrain's set-up (which switches the fog off), so the fog ends up on.

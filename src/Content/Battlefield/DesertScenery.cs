@@ -48,7 +48,7 @@ public static class DesertScenery
         sun.AddComponent<SunControl>().sunRotationSpeed_y = SunTurnSpeed;
     }
 
-    private static void BuildClouds(World world)
+    internal static void BuildClouds(World world)
     {
         var rng = new Rng(23);
         var white = new Material("Cloud", CloudWhite, unlit: true);

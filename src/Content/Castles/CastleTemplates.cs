@@ -166,6 +166,26 @@ public static class CastleTemplates
         return template;
     }
 
+    /// <summary>
+    /// Gives a bare part standing on its origin this builder's look in a zone's stone: a keep is
+    /// a block with its roof, battlements and a gate on its front (+z), a tower a round one with
+    /// its roof. Only shapes are added, under the part.
+    /// </summary>
+    internal static void Dress(Entity part, Vector3 extent, int zone, bool keep)
+    {
+        zone = Math.Clamp(zone, 0, Stones.Length - 1);
+        var body = Decor(part, keep ? "Keep" : "Tower", new Vector3(0f, extent.Y * 0.5f, 0f), extent, keep ? ShapeKind.Box : ShapeKind.Cylinder, Stones[zone]);
+        float grow = keep ? 1.05f : 1.2f;
+        Roof(body, zone, new Vector3(extent.X * grow, 1f, extent.Z * grow), extent.Y * 0.5f, Roofs[zone]);
+        if (!keep) return;
+        var top = new Vector3(0f, extent.Y * 0.5f, 0f);
+        Battlements(body, top + new Vector3(0f, 0f, extent.Z * 0.5f), extent.X, alongZ: false, DarkStones[zone]);
+        Battlements(body, top - new Vector3(0f, 0f, extent.Z * 0.5f), extent.X, alongZ: false, DarkStones[zone]);
+        Battlements(body, top + new Vector3(extent.X * 0.5f, 0f, 0f), extent.Z, alongZ: true, DarkStones[zone]);
+        Battlements(body, top - new Vector3(extent.X * 0.5f, 0f, 0f), extent.Z, alongZ: true, DarkStones[zone]);
+        Decor(body, "Castle gate", new Vector3(0f, 2f - extent.Y * 0.5f, extent.Z * 0.5f + 0.3f), new Vector3(3f, 4f, 0.6f), ShapeKind.Box, DarkStones[zone]);
+    }
+
     // a pointed, flat or domed roof, by the zone's way of building
     private static void Roof(Entity part, int zone, Vector3 size, float top, Material material)
     {

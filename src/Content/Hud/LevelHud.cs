@@ -31,13 +31,14 @@ public static class LevelHud
     public const string DefendButton = "Defend Button";
     public const string MessageOkButton = "Message OK Button";
 
-    private static readonly Color Ink = new(0.06f, 0.05f, 0.04f, 0.72f);
-    private static readonly Color InkRim = new(1f, 0.86f, 0.55f, 0.55f);
-    private static readonly Color Gold = Color.FromHex("#FFD76A");
-    private static readonly Color GreenTop = Color.FromHex("#7ED957"), GreenBottom = Color.FromHex("#2E8B2E"), GreenRim = Color.FromHex("#1C5A1C");
-    private static readonly Color RedTop = Color.FromHex("#E0664F"), RedBottom = Color.FromHex("#9E2A1E"), RedRim = Color.FromHex("#5E170F");
-    private static readonly Color BlueTop = Color.FromHex("#6FA8F0"), BlueBottom = Color.FromHex("#2A5DB0"), BlueRim = Color.FromHex("#183A72");
-    private static readonly Color StoneTop = Color.FromHex("#5A5048"), StoneBottom = Color.FromHex("#2E2824"), StoneRim = Color.FromHex("#C9A86A");
+    // the battle HUD's palette, shared with the match HUD
+    internal static readonly Color Ink = new(0.06f, 0.05f, 0.04f, 0.72f);
+    internal static readonly Color InkRim = new(1f, 0.86f, 0.55f, 0.55f);
+    internal static readonly Color Gold = Color.FromHex("#FFD76A");
+    internal static readonly Color GreenTop = Color.FromHex("#7ED957"), GreenBottom = Color.FromHex("#2E8B2E"), GreenRim = Color.FromHex("#1C5A1C");
+    internal static readonly Color RedTop = Color.FromHex("#E0664F"), RedBottom = Color.FromHex("#9E2A1E"), RedRim = Color.FromHex("#5E170F");
+    internal static readonly Color BlueTop = Color.FromHex("#6FA8F0"), BlueBottom = Color.FromHex("#2A5DB0"), BlueRim = Color.FromHex("#183A72");
+    internal static readonly Color StoneTop = Color.FromHex("#5A5048"), StoneBottom = Color.FromHex("#2E2824"), StoneRim = Color.FromHex("#C9A86A");
 
     public static GameUI Build(World world, GameController controller)
     {
@@ -272,7 +273,7 @@ public static class LevelHud
 
     // ---- building blocks ----
 
-    private static Button StyledButton(Component parent, string name, string text, Vector2 size, Color top, Color bottom, Color rim,
+    internal static Button StyledButton(Component parent, string name, string text, Vector2 size, Color top, Color bottom, Color rim,
         float fontSize, Sprite? icon = null)
     {
         var image = Ui.Image(parent, name, Color.White, HudArt.Panel((int)size.X, (int)size.Y, MathF.Min(18f, size.Y * 0.3f), top, bottom, rim, 3f), size);

@@ -74,7 +74,7 @@ public static class TouchControls
         return mobile;
     }
 
-    private static Button IconButton(RectTransform parent, string name, Sprite? icon, float size, Vector2 centre)
+    internal static Button IconButton(RectTransform parent, string name, Sprite? icon, float size, Vector2 centre)
     {
         var image = Ui.Image(parent, name, Color.White, HudArt.Panel((int)size, (int)size, 14f, StoneTop, StoneBottom, StoneRim, 3f));
         image.Rect.Place(Vector2.Zero, centre, new Vector2(size, size), new Vector2(0.5f, 0.5f));

@@ -30,7 +30,8 @@ public static class LocationHud
     public const float MinimapBorder = 6f;
 
     // the column of readouts at the top left, and the room the settings gear takes at the top right
-    private const float ColumnWidth = 220f, ColumnLeft = 12f, GearRoom = 188f;
+    internal const float ColumnWidth = 220f;
+    private const float ColumnLeft = 12f, GearRoom = 188f;
     private const float BarHeight = 104f, BarTop = 6f;
 
     private static readonly Color Ink = new(0.06f, 0.05f, 0.04f, 0.72f);
@@ -170,7 +171,7 @@ public static class LocationHud
         return new Screen(game.Entity, orders.Entity, attack.Rect, minimap.Entity);
     }
 
-    private static void StrengthBar(Component parent, string barName, string textName, string caption, Color color, float y)
+    internal static void StrengthBar(Component parent, string barName, string textName, string caption, Color color, float y)
     {
         var frame = Ui.Image(parent, caption + " frame", Color.White, HudArt.Panel((int)ColumnWidth, 52, 14f, StoneTop, StoneBottom, StoneRim, 2f));
         frame.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, y), new Vector2(ColumnWidth, 52f), new Vector2(0f, 1f));

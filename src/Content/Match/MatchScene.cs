@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Keepfall.Content.Battlefield;
+using Keepfall.Content.Castles;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Engine.Physics;
@@ -30,6 +32,7 @@ public static class MatchScene
     public const float FadeSpeed = 1.5f;          // alpha per second
     public const float DefaultPanSpeed = 20f;     // m/s until the settings say otherwise
     public const string PanSpeedKey = "camMoveSpeed";
+    private const int CastleZone = 1;             // the desert's way of building
 
     // castle parts by index: position on the player object, size of the box, lives, reach
     private static readonly (Vector3 At, Vector3 Box, float Lives, float Size)[] Parts =
@@ -41,7 +44,6 @@ public static class MatchScene
 
     private static readonly Color Sky = Color.FromHex("#E8D2A6");
     private static readonly Material Sand = new("Sand", Color.FromHex("#D9B77A"));
-    private static readonly Material Stone = new("Castle stone", Color.FromHex("#9C9184"));
     private static readonly Material Wood = new("Flag pole", Color.FromHex("#6B4A2B"));
     private static readonly Material Cloth = new("Flag", Color.White);
     private static readonly Material Midline = new("Midline", new Color(1f, 1f, 1f, 0.7f), unlit: true);
@@ -78,6 +80,8 @@ public static class MatchScene
         var midline = new Entity(world, "Midline") { Layer = Layers.IgnoreRaycast };
         Shape.Add(midline, ShapeKind.Box, new Vector3(0.25f, 0.02f, 120f), Midline, new Vector3(0f, 0.02f, 0f));
 
+        Desert(world);
+
         if (CamController.movespeed <= 0f) CamController.movespeed = world.Prefs.GetFloat(PanSpeedKey, DefaultPanSpeed) is > 0f and var v ? v : DefaultPanSpeed;
 
         Flag(world, -FlagX);
@@ -91,6 +95,22 @@ public static class MatchScene
 
         MatchHud.Build(world);
         new Entity(world, "Network Manager").AddComponent<ConnectMenu>();
+    }
+
+    // the level battle's desert round the battle ground: sand to the horizon under a haze, the
+    // dune ring, clouds and the bits lying on the field; none of it takes a tap
+    private static void Desert(World world)
+    {
+        var render = RenderSettings.Of(world);
+        render.Fog = true;
+        render.FogColor = DesertBattlefield.Haze;
+        render.FogStart = 90f;
+        render.FogEnd = 320f;
+        var desert = new Entity(world, "Desert") { Layer = Layers.IgnoreRaycast };
+        Shape.Add(desert, ShapeKind.Plane, new Vector3(DesertBattlefield.GroundSize, 0f, DesertBattlefield.GroundSize), Sand, new Vector3(0f, -0.05f, 0f));
+        DesertBattlefield.BuildDunes(world, desert.Transform);
+        DesertScenery.BuildClouds(world);
+        DesertSpritePieces.BuildGroundBits(world);
     }
 
     private static void Flag(World world, float x)
@@ -141,7 +161,16 @@ public static class MatchScene
         var part = new Entity(world, index.ToString(CultureInfo.InvariantCulture), root.Transform);
         part.Transform.LocalPosition = at;
         // the origin stays on the ground, where the units measure their reach from
-        Shape.Add(part, ShapeKind.Box, box, Stone, new Vector3(0f, box.Y * 0.5f, 0f));
+        CastleTemplates.Dress(part, box, CastleZone, keep: index == 0);
+        if (index == 0)
+        {
+            // the keep flies its side's colour, like the field's flags
+            var pole = new Entity(world, "Keep flag pole", part.Transform);
+            pole.Transform.LocalPosition = new Vector3(0f, box.Y, 0f);
+            Shape.Add(pole, ShapeKind.Cylinder, new Vector3(0.2f, 5f, 0.2f), Wood, new Vector3(0f, 2.5f, 0f));
+            var cloth = new Entity(world, "Keep flag", pole.Transform) { Tag = MatchSides.FlagTag };
+            Shape.Add(cloth, ShapeKind.Box, new Vector3(2.2f, 1.3f, 0.05f), Cloth.Clone(), new Vector3(1.1f, 4.3f, 0f));
+        }
         var collider = part.AddComponent<BoxCollider>();
         collider.Size = box;
         collider.Center = new Vector3(0f, box.Y * 0.5f, 0f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Content.Castles;
+using Keepfall.Content.Troops;
 using Keepfall.Content.Units;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
@@ -41,8 +42,20 @@ public static class MatchTroops
 
     public static string PathOf(UnitType kind) => UnitsPath + kind;
 
-    public static List<Troop> TroopList() =>
-        Rows.Select(r => new Troop { deployableTroops = PathOf(r.Kind), troopCosts = r.Price }).ToList();
+    public static List<Troop> TroopList() => Rows.Select((r, i) => new Troop
+    {
+        deployableTroops = PathOf(r.Kind),
+        troopCosts = r.Price,
+        buttonImage = Card(i, host: true),
+    }).ToList();
+
+    /// <summary>The card of row <paramref name="index"/> with its figure in the host's or the joiner's colour.</summary>
+    public static Sprite? Card(int index, bool host)
+    {
+        if (index < 0 || index >= Rows.Count) return null;
+        var team = host ? MatchSides.Player1Color : MatchSides.Player2Color;
+        return TroopArt.Card(Rows[index].Kind, team, (int)MatchHud.CardSize.X, (int)MatchHud.CardSize.Y);
+    }
 
     public static void Register(World world)
     {
@@ -78,7 +91,8 @@ public static class MatchTroops
             .AddBool(CharacterMultiplayer.AttackingParameter)
             .AddTransition(UnitClips.Running, UnitClips.Attacking, CharacterMultiplayer.AttackingParameter, true)
             .AddTransition(UnitClips.Attacking, UnitClips.Running, CharacterMultiplayer.AttackingParameter, false);
-        StickFigure.Build(root, s);
+        var figure = StickFigure.Build(root, s);
+        root.AddComponent<SideBody>()._renderers = figure.Body;
 
         unit.lives = s.Lives;
         unit.damage = s.Damage;
@@ -107,5 +121,33 @@ public static class MatchTroops
         float ring = 1.5f * s.ModelScale;
         Shape.Add(marker, ShapeKind.Cylinder, new Vector3(ring, 0.02f, ring), TeamColors.Marker);
         return root;
+    }
+}
+
+/// <summary>
+/// Paints a match unit's body in its side's colour once the host has given it its side: the
+/// one template serves both players, and the health bar alone is too small to tell friend from foe.
+/// </summary>
+public sealed class SideBody : Behaviour
+{
+    private static readonly Material Player1Body = new("Player 1 body", MatchSides.Player1Color);
+    private static readonly Material Player2Body = new("Player 2 body", MatchSides.Player2Color);
+
+    public IReadOnlyList<Shape> _renderers = Array.Empty<Shape>();
+    private string? painted;
+
+    protected override void Update()
+    {
+        string tag = Entity.Tag;
+        if (tag == painted) return;
+        var body = tag switch
+        {
+            MatchSides.Player1Unit => Player1Body,
+            MatchSides.Player2Unit => Player2Body,
+            _ => null,
+        };
+        if (body == null) return;
+        painted = tag;
+        foreach (var shape in _renderers) shape.Material = body;
     }
 }

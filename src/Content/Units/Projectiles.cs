@@ -40,6 +40,14 @@ public static class Projectiles
         if (!world.Templates.Has(ExplosionPath)) world.Templates.Register(ExplosionPath, BuildExplosion);
     }
 
+    // arrows fly and strike all battle long: their looks and colours are built once
+    private static readonly ParticleLook ArrowTrail = new(0.35f, 0.2f, 180f, 0.09f, 0.02f,
+        Color.FromHex("#FFFFFF").WithAlpha(0.55f), Color.FromHex("#FFFFFF").WithAlpha(0f));
+    private static readonly Gradient ArrowTrailColors = ArrowTrail.Colors();
+    private static readonly ParticleLook ArrowHit = new(0.45f, 2.2f, 60f, 0.16f, 0.06f,
+        Color.FromHex("#D8C49A"), Color.FromHex("#A08860").WithAlpha(0f), Gravity: 5f);
+    private static readonly Gradient ArrowHitColors = ArrowHit.Colors();
+
     public static Entity BuildArrow(World world)
     {
         var root = new Entity(world, "Arrow") { Layer = Layers.IgnoreRaycast };
@@ -59,8 +67,7 @@ public static class Projectiles
         Shape.Add(model, ShapeKind.Box, new Vector3(0.02f, 0.12f, 0.16f), Fletching, new Vector3(0f, 0f, 0.5f));
 
         var trail = Child(root, "Trail", Vector3.Zero);
-        new ParticleLook(0.35f, 0.2f, 180f, 0.09f, 0.02f,
-            Color.FromHex("#FFFFFF").WithAlpha(0.55f), Color.FromHex("#FFFFFF").WithAlpha(0f)).Stream(trail, 40f, 24);
+        ArrowTrail.Stream(trail, 40f, 24, ArrowTrailColors);
 
         var a = root.AddComponent<Arrow>();
         a._hitFx = ArrowHitPath;
@@ -73,8 +80,7 @@ public static class Projectiles
     private static Entity BuildArrowHit(World world)
     {
         var e = new Entity(world, "Arrow hit") { Layer = Layers.IgnoreRaycast };
-        new ParticleLook(0.45f, 2.2f, 60f, 0.16f, 0.06f,
-            Color.FromHex("#D8C49A"), Color.FromHex("#A08860").WithAlpha(0f), Gravity: 5f).Burst(e, 10);
+        ArrowHit.Burst(e, 10, ArrowHitColors);
         e.AddComponent<DeleteParticles>().lifetime = 0.8f;
         return e;
     }

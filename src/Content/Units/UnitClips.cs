@@ -492,9 +492,14 @@ public static class UnitClips
     }
 
     /// <summary>The ragdoll's limbs going limp as it falls.</summary>
-    public static AnimationClip FallClip(UnitStats s)
+    public static AnimationClip FallClip(UnitStats s) => s.Archetype == Archetype.Cavalry ? riderFall.Value : footFall.Value;
+
+    // every ragdoll of a kind plays the same fall: build it once, not per death
+    private static readonly Lazy<AnimationClip> footFall = new(() => MakeFall(false));
+    private static readonly Lazy<AnimationClip> riderFall = new(() => MakeFall(true));
+
+    private static AnimationClip MakeFall(bool rider)
     {
-        bool rider = s.Archetype == Archetype.Cavalry;
         var start = Base(rider);
         var limp = start.With(p =>
         {

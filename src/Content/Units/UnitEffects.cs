@@ -16,10 +16,10 @@ public static class UnitEffects
 
     public static void Register(World world)
     {
-        world.Templates.Register(RedBlood, w => Splash(w, "Blood", Color.FromHex("#8E0E12"), Color.FromHex("#4A0508").WithAlpha(0f), 28, 12f));
-        world.Templates.Register(GreenBlood, w => Splash(w, "Green blood", Color.FromHex("#5E9E22"), Color.FromHex("#2F4F10").WithAlpha(0f), 24, 12f));
-        world.Templates.Register(BoneDust, w => Splash(w, "Bone dust", Color.FromHex("#EEE8D5"), Color.FromHex("#A89F88").WithAlpha(0f), 22, 6f));
-        world.Templates.Register(Sparks, w => Splash(w, "Sparks", Color.FromHex("#FFE27A"), Color.FromHex("#FF7A1A").WithAlpha(0f), 30, 9f));
+        Splash(world, RedBlood, "Blood", Color.FromHex("#8E0E12"), Color.FromHex("#4A0508").WithAlpha(0f), 28, 12f);
+        Splash(world, GreenBlood, "Green blood", Color.FromHex("#5E9E22"), Color.FromHex("#2F4F10").WithAlpha(0f), 24, 12f);
+        Splash(world, BoneDust, "Bone dust", Color.FromHex("#EEE8D5"), Color.FromHex("#A89F88").WithAlpha(0f), 22, 6f);
+        Splash(world, Sparks, "Sparks", Color.FromHex("#FFE27A"), Color.FromHex("#FF7A1A").WithAlpha(0f), 30, 9f);
     }
 
     /// <summary>The blood (or dust, or sparks) a kind leaves when it dies.</summary>
@@ -32,23 +32,31 @@ public static class UnitEffects
         _ => RedBlood,
     };
 
-    private static Entity Splash(World world, string name, Color start, Color end, int count, float gravity)
+    // a splash is spawned at every death: its look and colours are built once per kind
+    private static void Splash(World world, string path, string name, Color start, Color end, int count, float gravity)
     {
-        var e = new Entity(world, name) { Layer = Engine.Physics.Layers.IgnoreRaycast };
-        new ParticleLook(0.9f, 4.2f, 70f, 0.34f, 0.16f,
-            start, end, Gravity: gravity, Jitter: 0.55f).Burst(e, count);
-        e.AddComponent<DeleteParticles>().lifetime = 1.2f;
-        return e;
+        var look = new ParticleLook(0.9f, 4.2f, 70f, 0.34f, 0.16f, start, end, Gravity: gravity, Jitter: 0.55f);
+        var colors = look.Colors();
+        world.Templates.Register(path, w =>
+        {
+            var e = new Entity(w, name) { Layer = Engine.Physics.Layers.IgnoreRaycast };
+            look.Burst(e, count, colors);
+            e.AddComponent<DeleteParticles>().lifetime = 1.2f;
+            return e;
+        });
     }
+
+    private static readonly Color DustFrom = Color.FromHex("#CDB27E").WithAlpha(0.4f);
+    private static readonly Color DustTo = Color.FromHex("#CDB27E").WithAlpha(0f);
+    private static readonly Gradient DustColors = Gradient.Between(DustFrom, DustTo); // every unit's dust fades the same way
 
     /// <summary>Sand kicked up at the feet while the unit runs; the unit shows and hides the "dust" object.</summary>
     public static ParticleSystem Dust(Entity root, float scale)
     {
         var e = new Entity(root.World, "dust", root.Transform);
         e.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.2f);
-        var p = new ParticleLook(0.6f, 0.8f, 65f, 0.16f * scale, 0.45f * scale,
-            Color.FromHex("#CDB27E").WithAlpha(0.4f), Color.FromHex("#CDB27E").WithAlpha(0f), Gravity: -0.4f).Stream(e, 6f, 16);
-        return p;
+        return new ParticleLook(0.6f, 0.8f, 65f, 0.16f * scale, 0.45f * scale,
+            DustFrom, DustTo, Gravity: -0.4f).Stream(e, 6f, 16, DustColors);
     }
 
     /// <summary>The effect at a weapon's mouth, switched on while the unit attacks; none for weapons without one.</summary>

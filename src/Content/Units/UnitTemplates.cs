@@ -35,8 +35,9 @@ public static class UnitTemplates
         foreach (var s in UnitStatsTable.All)
         {
             var stats = s;
+            string ragdollName = RagdollNameOf(stats.Kind);
             world.Templates.Register(UnitsRegistry.PrefabPathOf(stats.Kind), w => BuildUnit(w, stats));
-            world.Templates.Register(RagdollPathOf(stats.Kind), w => BuildRagdoll(w, stats));
+            world.Templates.Register(RagdollPathOf(stats.Kind), w => BuildRagdoll(w, stats, ragdollName));
         }
     }
 
@@ -164,13 +165,18 @@ public static class UnitTemplates
         charge._explosion = Grenade.ExplosionPath;
     }
 
-    public static Entity BuildRagdoll(World world, UnitStats s)
+    private static string RagdollNameOf(UnitType kind) => kind + " ragdoll";
+
+    public static Entity BuildRagdoll(World world, UnitStats s) => BuildRagdoll(world, s, RagdollNameOf(s.Kind));
+
+    // the name comes in made once per kind: a ragdoll is built at every death
+    private static Entity BuildRagdoll(World world, UnitStats s, string name)
     {
         bool rider = Rider(s);
         // a summoned skeleton stands 1.7 times its template's size, and so does its body
         var look = s.Archetype == Archetype.Skeleton ? s with { Scale = s.Scale * Character.SkeletonScale } : s;
         float scale = look.ModelScale;
-        var root = new Entity(world, s.Kind + " ragdoll") { Layer = Layers.IgnoreRaycast };
+        var root = new Entity(world, name) { Layer = Layers.IgnoreRaycast };
         float centre = (rider ? StickFigure.HorseBackHeight : StickFigure.HipHeight) * scale;
         var body = Child(root, "Body", new Vector3(0f, centre, 0f));
         var rb = body.AddComponent<Rigidbody>();

@@ -171,18 +171,23 @@ public sealed class Transform
     /// <summary>A direct child by name, active or not; a "/" path walks down several levels.</summary>
     public Transform? Find(string name)
     {
-        if (name.Contains('/'))
+        // walked segment by segment, without splitting: bones are found at every spawn
+        Transform? t = this;
+        int start = 0;
+        while (true)
         {
-            Transform? t = this;
-            foreach (var part in name.Split('/'))
-            {
-                t = t.Find(part);
-                if (t == null) return null;
-            }
-            return t;
+            int slash = name.IndexOf('/', start);
+            var part = slash < 0 ? name.AsSpan(start) : name.AsSpan(start, slash - start);
+            t = t.Child(part);
+            if (t == null || slash < 0) return t;
+            start = slash + 1;
         }
+    }
+
+    private Transform? Child(ReadOnlySpan<char> name)
+    {
         foreach (var c in children)
-            if (c.Entity.IsAlive && c.Entity.Name == name) return c;
+            if (c.Entity.IsAlive && name.SequenceEqual(c.Entity.Name)) return c;
         return null;
     }
 

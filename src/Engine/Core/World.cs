@@ -457,7 +457,8 @@ public sealed class World
         }
         foreach (var e in tree)
         {
-            foreach (var c in e.Components) Kill(c);
+            var comps = e.Components;
+            for (int i = 0; i < comps.Count; i++) Kill(comps[i]);
             for (int i = 0; i < systems.Count; i++)
             {
                 try
@@ -498,7 +499,9 @@ public sealed class World
     private static void Collect(Entity e, List<Entity> into)
     {
         into.Add(e);
-        foreach (var child in e.Transform.Children) Collect(child.Entity, into);
+        // by index: a foreach over the read-only view boxes an enumerator per entity
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Entity, into);
     }
 
     private void RemoveComponentNow(Component c)

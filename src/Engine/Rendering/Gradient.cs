@@ -21,8 +21,27 @@ public sealed class Gradient
     /// <summary>Copies the keys; they may come in any order.</summary>
     public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
     {
-        colorKeys = colors.Select(k => k with { Time = Clamp01(k.Time) }).OrderBy(k => k.Time).ToArray();
-        alphaKeys = alphas.Select(k => k with { Time = Clamp01(k.Time) }).OrderBy(k => k.Time).ToArray();
+        var c = new GradientColorKey[colors.Length];
+        for (int i = 0; i < c.Length; i++) c[i] = colors[i] with { Time = Clamp01(colors[i].Time) };
+        var a = new GradientAlphaKey[alphas.Length];
+        for (int i = 0; i < a.Length; i++) a[i] = alphas[i] with { Time = Clamp01(alphas[i].Time) };
+        // stable, so keys at the same time keep the order they came in
+        for (int i = 1; i < c.Length; i++)
+        {
+            var k = c[i];
+            int j = i - 1;
+            for (; j >= 0 && c[j].Time > k.Time; j--) c[j + 1] = c[j];
+            c[j + 1] = k;
+        }
+        for (int i = 1; i < a.Length; i++)
+        {
+            var k = a[i];
+            int j = i - 1;
+            for (; j >= 0 && a[j].Time > k.Time; j--) a[j + 1] = a[j];
+            a[j + 1] = k;
+        }
+        colorKeys = c;
+        alphaKeys = a;
     }
 
     /// <summary>From one colour (and its alpha) at 0 to another at 1.</summary>

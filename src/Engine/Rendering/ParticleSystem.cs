@@ -28,7 +28,7 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] particles = Array.Empty<Particle>(); // grown at the first emit: most systems wait or burst a few
     private float emitCarry;
     private float playTime;
-    private Gradient colorOverLifetime = new();
+    private Gradient? colorOverLifetime; // made on first read: most systems are given a shared one
     private Sprite sprite = SoftDot;
 
     public bool PlayOnAwake { get; set; } = true;
@@ -45,8 +45,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Multiplies the start colour along each particle's life (0 at birth, 1 at death); alpha included. Null reads as white.</summary>
     public Gradient ColorOverLifetime
     {
-        get => colorOverLifetime;
-        set => colorOverLifetime = value ?? new Gradient();
+        get => colorOverLifetime ??= new Gradient();
+        set => colorOverLifetime = value;
     }
     /// <summary>What each particle looks like; null gives back the soft dot.</summary>
     public Sprite Sprite
@@ -80,7 +80,18 @@ public sealed class ParticleSystem : Behaviour
         Emitting = true;
         playTime = 0f;
         emitCarry = 0f;
+        // a burst gets its room at once rather than through a run of doublings
+        int room = Math.Min(MaxParticles, Count + Burst);
+        if (room > particles.Length) Grow(room);
         for (int i = 0; i < Burst; i++) Emit();
+    }
+
+    protected override void OnDestroy()
+    {
+        // nothing reads past Count, so the next splash of this size may take the buffer as it is
+        if (particles.Length > 0) World.Get<ParticleBuffers>().Return(particles);
+        particles = Array.Empty<Particle>();
+        Count = 0;
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -124,7 +135,7 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying && !Emitting && Count == 0) IsPlaying = false;
     }
 
-    public Color ColorOf(in Particle p) => StartColor * ColorOverLifetime.Evaluate(p.Life01);
+    public Color ColorOf(in Particle p) => colorOverLifetime == null ? StartColor : StartColor * colorOverLifetime.Evaluate(p.Life01);
 
     /// <summary>White and solid to about half its radius, fading smoothly to clear at the rim: puffs, sparks and drops all read as round.</summary>
     public static readonly Sprite SoftDot = Sprite.Paint("Soft dot", 32, 32, (x, y) =>
@@ -134,10 +145,20 @@ public sealed class ParticleSystem : Behaviour
         return new Color(1f, 1f, 1f, 1f - d * d * (3f - 2f * d));
     });
 
+    // buffers come from and go back to the world's store: effects are spawned all battle long
+    private void Grow(int length)
+    {
+        var buffers = World.Get<ParticleBuffers>();
+        var bigger = buffers.Rent(length);
+        Array.Copy(particles, bigger, Count);
+        if (particles.Length > 0) buffers.Return(particles);
+        particles = bigger;
+    }
+
     private void Emit()
     {
         if (Count >= MaxParticles) return;
-        if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(8, particles.Length * 2)));
+        if (Count == particles.Length) Grow(Math.Min(MaxParticles, Math.Max(8, particles.Length * 2)));
         var rng = World.Rng;
         Vector3 dir;
         if (ConeAngle >= 180f) dir = rng.OnUnitSphere();
@@ -156,5 +177,24 @@ public sealed class ParticleSystem : Behaviour
             Lifetime = StartLifetime,
             Size = StartSize,
         };
+    }
+}
+
+/// <summary>Particle buffers of finished effects, by length, for the next effect of that size: a splash plays at every death.</summary>
+internal sealed class ParticleBuffers
+{
+    private const int KeptPerLength = 256;
+    private readonly Dictionary<int, Stack<Particle[]>> free = new();
+
+    public Particle[] Rent(int length)
+    {
+        if (free.TryGetValue(length, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[length];
+    }
+
+    public void Return(Particle[] buffer)
+    {
+        if (!free.TryGetValue(buffer.Length, out var stack)) free[buffer.Length] = stack = new Stack<Particle[]>();
+        if (stack.Count < KeptPerLength) stack.Push(buffer);
     }
 }

@@ -32,6 +32,28 @@ public class LookupTests
         Assert.Same(grandchild.Transform, root.Transform.Find("Health/Healthbar"));
     }
 
+    [Theory]
+    [InlineData("a/b/c", "c")]
+    [InlineData("a/b", "b")]
+    [InlineData("a", "a")]
+    [InlineData("a/c", null)]
+    [InlineData("a/b/", null)]
+    [InlineData("/a", null)]
+    [InlineData("a/bb", null)]
+    [InlineData("", null)]
+    public void TransformFindWalksAPathOneNameAtATime(string path, string? found)
+    {
+        var world = new World(1);
+        var root = new Entity(world, "root");
+        var a = new Entity(world, "a", root.Transform);
+        var b = new Entity(world, "b", a.Transform);
+        _ = new Entity(world, "c", b.Transform);
+        _ = new Entity(world, "c", root.Transform); // a "c" one level too high is not the one asked for
+        var t = root.Transform.Find(path);
+        Assert.Equal(found, t?.Entity.Name);
+        if (path == "a/b/c") Assert.Same(b.Transform, t!.Parent);
+    }
+
     [Fact]
     public void TagsAreFoundInCreationOrderAndComponentsDepthFirst()
     {

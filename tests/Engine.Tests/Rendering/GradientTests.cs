@@ -46,4 +46,22 @@ public class GradientTests
         Assert.Equal(new[] { 0f, 1f }, g.ColorKeys.ToArray().Select(k => k.Time));
         Assert.Equal(Color.Lerp(Color.Red, Color.Blue, 0.5f), g.Evaluate(0.5f));
     }
+
+    // two keys at one time make a hard edge: the one given first is the colour before it
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysAtTheSameTimeKeepTheOrderTheyCameIn(bool reversedInput)
+    {
+        var keys = new[]
+        {
+            new GradientColorKey(Color.Red, 0f), new GradientColorKey(Color.Green, 0.5f),
+            new GradientColorKey(Color.Blue, 0.5f), new GradientColorKey(Color.White, 1f),
+        };
+        var given = reversedInput ? new[] { keys[3], keys[1], keys[2], keys[0] } : keys;
+        var g = new Gradient(given, Array.Empty<GradientAlphaKey>());
+        Assert.Equal(new[] { Color.Red, Color.Green, Color.Blue, Color.White }, g.ColorKeys.ToArray().Select(k => k.Color));
+        Assert.Equal(Color.Lerp(Color.Red, Color.Green, 0.5f), g.Evaluate(0.25f));
+        Assert.Equal(Color.Lerp(Color.Blue, Color.White, 0.5f), g.Evaluate(0.75f));
+    }
 }
