@@ -48,7 +48,13 @@ internal sealed unsafe class ShapeBatch : IDisposable
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
+        #ifdef VERTEX_FOG
+        uniform vec3 cameraPosition;
+        FOG_UNIFORMS
+        FOG_FUNCTION
+        #else
         out vec3 worldPosition;
+        #endif
         out vec4 color;
         void main()
         {
@@ -57,7 +63,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
             vec4 p = vec4(meshPosition, 1.0);
             vec3 world = vec3(dot(texelFetch(shapes, at, 0), p), dot(texelFetch(shapes, at + ivec2(1, 0), 0), p),
                 dot(texelFetch(shapes, at + ivec2(2, 0), 0), p));
-            worldPosition = world;
             vec4 shapeColor = texelFetch(shapes, at + ivec2(3, 0), 0);
             vec3 rgb = shapeColor.rgb;
             vec4 n0 = texelFetch(shapes, at + ivec2(4, 0), 0);
@@ -87,7 +92,12 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 }
                 rgb *= sum;
             }
+            #ifdef VERTEX_FOG
+            color = vec4(mix(fogColor, clamp(rgb, 0.0, 1.0), Clearness(length(world - cameraPosition))), shapeColor.a);
+            #else
+            worldPosition = world;
             color = vec4(clamp(rgb, 0.0, 1.0), shapeColor.a);
+            #endif
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
@@ -98,23 +108,50 @@ internal sealed unsafe class ShapeBatch : IDisposable
         in vec3 worldPosition;
         in vec4 color;
         uniform vec3 cameraPosition;
+        FOG_UNIFORMS
+        out vec4 finalColor;
+        FOG_FUNCTION
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, color.rgb, Clearness(length(worldPosition - cameraPosition))), color.a);
+        }
+        """;
+
+    /// <summary>For shapes far smaller than their distance: fogged at the corners, the haze barely changes across them.</summary>
+    private const string VertexFogFragmentCode =
+        """
+        #version 330
+        in vec4 color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = color;
+        }
+        """;
+
+    private const string FogUniformCode =
+        """
         uniform vec3 fogColor;
         uniform int fogMode;        // 0 none, 1 linear, 2 exponential, 3 exponential squared
         uniform float fogStart;
         uniform float fogEnd;
         uniform float fogDensity;
-        out vec4 finalColor;
-        void main()
+        """;
+
+    private const string FogFunctionCode =
+        """
+        float Clearness(float dist)
         {
-            float dist = length(worldPosition - cameraPosition);
             float clearness = 1.0;
             if (fogMode == 1) clearness = (fogEnd - dist) / max(fogEnd - fogStart, 0.0001);
             else if (fogMode == 2) clearness = exp(-fogDensity * dist);
             else if (fogMode == 3) { float d = fogDensity * dist; clearness = exp(-d * d); }
-            clearness = clamp(clearness, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color.rgb, clearness), color.a);
+            return clamp(clearness, 0.0, 1.0);
         }
         """;
+
+    /// <summary>A shape whose bounding radius is under this share of its distance is fogged at its corners.</summary>
+    private const float VertexFogShare = 0.05f;
 
     /// <summary>
     /// One shape as the shader reads it: the rows of its placement in raylib space, its colour,
@@ -129,22 +166,53 @@ internal sealed unsafe class ShapeBatch : IDisposable
         public Vector4 Unused;
     }
 
-    /// <summary>A unit mesh on the GPU in one winding, copied side by side, with the frame's shapes of it.</summary>
+    /// <summary>
+    /// A unit mesh on the GPU in one winding, copied side by side, with the frame's shapes of
+    /// it: those fogged a pixel at a time, then those fogged at their corners.
+    /// </summary>
     private sealed class GpuMesh
     {
         public uint Vao, MeshVbo, IndexVbo;
         public int IndicesPerCopy;
         public int Copies;
-        public Instance[] Instances = new Instance[64];
-        public int Count;
+        public readonly Instance[][] Instances = [new Instance[64], new Instance[64]];
+        public readonly int[] Count = new int[2];
     }
 
-    private readonly Shader shader;
+    /// <summary>One of the two shape shaders, with where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly bool IsReady;
+        public readonly int ViewProjection, Ambient, DirectionalCount, DirectionalTowards, DirectionalColor,
+            PointPosition, PointColor, PointRange, ShapesSampler, FirstShape, Copies;
+        public readonly FogUniforms Fog;
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            IsReady = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+            if (!IsReady) return;
+            ViewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            DirectionalCount = Raylib.GetShaderLocation(Shader, "directionalCount");
+            DirectionalTowards = Raylib.GetShaderLocation(Shader, "directionalTowards");
+            DirectionalColor = Raylib.GetShaderLocation(Shader, "directionalColor");
+            PointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
+            PointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+            PointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+            ShapesSampler = Raylib.GetShaderLocation(Shader, "shapes");
+            FirstShape = Raylib.GetShaderLocation(Shader, "firstShape");
+            Copies = Raylib.GetShaderLocation(Shader, "copies");
+            Fog = new FogUniforms(Shader);
+        }
+    }
+
+    private readonly Program[] programs = new Program[2];
     private readonly Dictionary<UnitMesh, (GpuMesh Plain, GpuMesh Mirrored)> meshes = new();
     private readonly List<GpuMesh> all = new();
-    private readonly int viewProjection, ambient, directionalCount, directionalTowards, directionalColor,
-        pointPosition, pointColor, pointRange, shapesSampler, firstShape, copies;
-    private readonly FogUniforms fog;
+    private Vector3 camera;
+    private bool fogged;
     private readonly Vector3[] towards = new Vector3[MaxDirectional], directionalRgb = new Vector3[MaxDirectional];
     private readonly Vector3[] pointAt = new Vector3[MaxPoints], pointRgb = new Vector3[MaxPoints];
     private readonly float[] ranges = new float[MaxPoints];
@@ -160,25 +228,12 @@ internal sealed unsafe class ShapeBatch : IDisposable
 
     public ShapeBatch()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsReady)
-        {
-            Log.Error("The shape shader did not compile; the scene's shapes are not drawn");
-            return;
-        }
-        viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
-        directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
-        directionalTowards = Raylib.GetShaderLocation(shader, "directionalTowards");
-        directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
-        pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
-        pointColor = Raylib.GetShaderLocation(shader, "pointColor");
-        pointRange = Raylib.GetShaderLocation(shader, "pointRange");
-        shapesSampler = Raylib.GetShaderLocation(shader, "shapes");
-        firstShape = Raylib.GetShaderLocation(shader, "firstShape");
-        copies = Raylib.GetShaderLocation(shader, "copies");
-        fog = new FogUniforms(shader);
+        string vertex = VertexCode.Replace("FOG_UNIFORMS", FogUniformCode).Replace("FOG_FUNCTION", FogFunctionCode);
+        string fragment = FragmentCode.Replace("FOG_UNIFORMS", FogUniformCode).Replace("FOG_FUNCTION", FogFunctionCode);
+        programs[0] = new Program(vertex, fragment);
+        programs[1] = new Program(vertex.Replace("#version 330", "#version 330\n#define VERTEX_FOG"), VertexFogFragmentCode);
+        IsReady = programs[0].IsReady && programs[1].IsReady;
+        if (!IsReady) Log.Error("The shape shader did not compile; the scene's shapes are not drawn");
     }
 
     /// <summary>Call once a frame, before its first flush.</summary>
@@ -202,21 +257,27 @@ internal sealed unsafe class ShapeBatch : IDisposable
             pointRgb[i] = lights.Points[i].Color;
             ranges[i] = lights.Points[i].Range;
         }
+        camera = cameraInRaylibSpace;
+        this.fogged = fogged && settings.Fog;
         if (!IsReady) return;
-        Raylib.SetShaderValue(shader, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, directionalCount, directionals, ShaderUniformDataType.Int);
-        if (directionals > 0)
+        foreach (var p in programs)
         {
-            Raylib.SetShaderValueV(shader, directionalTowards, towards, ShaderUniformDataType.Vec3, directionals);
-            Raylib.SetShaderValueV(shader, directionalColor, directionalRgb, ShaderUniformDataType.Vec3, directionals);
+            var shader = p.Shader;
+            Raylib.SetShaderValue(shader, p.Ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, p.DirectionalCount, directionals, ShaderUniformDataType.Int);
+            if (directionals > 0)
+            {
+                Raylib.SetShaderValueV(shader, p.DirectionalTowards, towards, ShaderUniformDataType.Vec3, directionals);
+                Raylib.SetShaderValueV(shader, p.DirectionalColor, directionalRgb, ShaderUniformDataType.Vec3, directionals);
+            }
+            if (points > 0)
+            {
+                Raylib.SetShaderValueV(shader, p.PointPosition, pointAt, ShaderUniformDataType.Vec3, points);
+                Raylib.SetShaderValueV(shader, p.PointColor, pointRgb, ShaderUniformDataType.Vec3, points);
+                Raylib.SetShaderValueV(shader, p.PointRange, ranges, ShaderUniformDataType.Float, points);
+            }
+            p.Fog.Set(shader, settings, cameraInRaylibSpace, fogged);
         }
-        if (points > 0)
-        {
-            Raylib.SetShaderValueV(shader, pointPosition, pointAt, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(shader, pointColor, pointRgb, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(shader, pointRange, ranges, ShaderUniformDataType.Float, points);
-        }
-        fog.Set(shader, settings, cameraInRaylibSpace, fogged);
     }
 
     /// <summary>
@@ -239,8 +300,13 @@ internal sealed unsafe class ShapeBatch : IDisposable
         // negating z mirrors: an engine placement that mirrors turns unmirrored here
         float det = Vector3.Dot(a, bc);
         var gpu = det > 0f ? pair.Mirrored : pair.Plain;
-        if (gpu.Count == gpu.Instances.Length) Array.Resize(ref gpu.Instances, gpu.Count * 2);
-        ref var i = ref gpu.Instances[gpu.Count++];
+        var centre = new Vector3(model.M41, model.M42, -model.M43);
+        // half the sum of the axis lengths bounds every corner, even under shear
+        float radius = 0.5f * (a.Length() + b.Length() + c.Length());
+        int kind = !fogged || radius < VertexFogShare * Vector3.Distance(centre, camera) ? 1 : 0;
+        ref var list = ref gpu.Instances[kind];
+        if (gpu.Count[kind] == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var i = ref list[gpu.Count[kind]++];
         i.X = new Vector4(a.X, b.X, c.X, model.M41);
         i.Y = new Vector4(a.Y, b.Y, c.Y, model.M42);
         i.Z = new Vector4(a.Z, b.Z, c.Z, -model.M43);
@@ -254,16 +320,14 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         float sign = det < 0f ? -1f : 1f;
         i.N0 = new Vector4(bc * sign, 1f);
-        i.N1 = new Vector4(Vector3.Cross(c, a) * sign, NearPoints(new Vector3(model.M41, model.M42, -model.M43), a, b, c));
+        i.N1 = new Vector4(Vector3.Cross(c, a) * sign, NearPoints(centre, radius));
         i.N2 = new Vector4(Vector3.Cross(a, b) * sign, 0f);
     }
 
     /// <summary>One bit for each point light whose range meets the shape's bounding sphere.</summary>
-    private float NearPoints(Vector3 centre, Vector3 a, Vector3 b, Vector3 c)
+    private float NearPoints(Vector3 centre, float radius)
     {
         if (points == 0) return 0f;
-        // half the sum of the axis lengths bounds every corner, even under shear
-        float radius = 0.5f * (a.Length() + b.Length() + c.Length());
         int mask = 0;
         for (int k = 0; k < points; k++)
         {
@@ -278,7 +342,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     {
         if (!IsReady) return;
         int total = 0;
-        foreach (var m in all) total += m.Count;
+        foreach (var m in all) total += m.Count[0] + m.Count[1];
         if (total == 0) return;
         int capacity = ShapesPerRow * MaxRows;
         if (total > capacity && !toldFull)
@@ -290,47 +354,53 @@ internal sealed unsafe class ShapeBatch : IDisposable
         int rows = (total + ShapesPerRow - 1) / ShapesPerRow;
         if (staged.Length < rows * ShapesPerRow) staged = new Instance[Math.Max(rows * ShapesPerRow, staged.Length * 2)];
         int written = 0;
-        foreach (var m in all)
-        {
-            int n = Math.Min(m.Count, total - written);
-            Array.Copy(m.Instances, 0, staged, written, n);
-            written += n;
-        }
+        for (int kind = 0; kind < 2; kind++)
+            foreach (var m in all)
+            {
+                int n = Math.Min(m.Count[kind], total - written);
+                Array.Copy(m.Instances[kind], 0, staged, written, n);
+                written += n;
+            }
         uint picture = Picture(rows);
         fixed (Instance* data = staged) Rlgl.UpdateTexture(picture, 0, 0, ShapesPerRow * TexelsPerShape, rows, PixelFormat.UncompressedR32G32B32A32, data);
 
         // whatever raylib's own batch holds goes first, as it was asked for first
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(viewProjection, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(picture);
-        int slot = 0;
-        Rlgl.SetUniform(shapesSampler, &slot, (int)ShaderUniformDataType.Int, 1);
         int first = 0;
-        foreach (var m in all)
+        for (int kind = 0; kind < 2; kind++)
         {
-            int n = Math.Min(m.Count, total - first);
-            m.Count = 0;
-            if (n <= 0) continue;
-            Rlgl.EnableVertexArray(m.Vao);
-            int copyCount = m.Copies;
-            Rlgl.SetUniform(copies, &copyCount, (int)ShaderUniformDataType.Int, 1);
-            // whole instances of the copied mesh, then the copies left over
-            int whole = n / m.Copies;
-            if (whole > 0)
+            var p = programs[kind];
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.SetUniformMatrix(p.ViewProjection, viewProjection);
+            int slot = 0;
+            Rlgl.SetUniform(p.ShapesSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            foreach (var m in all)
             {
-                Rlgl.SetUniform(firstShape, &first, (int)ShaderUniformDataType.Int, 1);
-                Rlgl.DrawVertexArrayElementsInstanced(0, m.IndicesPerCopy * m.Copies, null, whole);
+                int n = Math.Min(m.Count[kind], total - first);
+                m.Count[kind] = 0;
+                if (n <= 0) continue;
+                Rlgl.EnableVertexArray(m.Vao);
+                int copyCount = m.Copies;
+                Rlgl.SetUniform(p.Copies, &copyCount, (int)ShaderUniformDataType.Int, 1);
+                // whole instances of the copied mesh, then the copies left over
+                int whole = n / m.Copies;
+                if (whole > 0)
+                {
+                    Rlgl.SetUniform(p.FirstShape, &first, (int)ShaderUniformDataType.Int, 1);
+                    Rlgl.DrawVertexArrayElementsInstanced(0, m.IndicesPerCopy * m.Copies, null, whole);
+                }
+                int rest = n - whole * m.Copies;
+                if (rest > 0)
+                {
+                    int from = first + whole * m.Copies;
+                    Rlgl.SetUniform(p.FirstShape, &from, (int)ShaderUniformDataType.Int, 1);
+                    Rlgl.DrawVertexArrayElementsInstanced(0, m.IndicesPerCopy * rest, null, 1);
+                }
+                first += n;
             }
-            int rest = n - whole * m.Copies;
-            if (rest > 0)
-            {
-                int from = first + whole * m.Copies;
-                Rlgl.SetUniform(firstShape, &from, (int)ShaderUniformDataType.Int, 1);
-                Rlgl.DrawVertexArrayElementsInstanced(0, m.IndicesPerCopy * rest, null, 1);
-            }
-            first += n;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -398,6 +468,8 @@ internal sealed unsafe class ShapeBatch : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in programs)
+            if (p.IsReady) Raylib.UnloadShader(p.Shader);
         if (!IsReady) return;
         foreach (var (id, _) in pictures) Rlgl.UnloadTexture(id);
         pictures.Clear();
@@ -409,6 +481,5 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         all.Clear();
         meshes.Clear();
-        Raylib.UnloadShader(shader);
     }
 }
