@@ -401,6 +401,8 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 }
                 first += n;
             }
+            // the large shapes (the ground, the keep) go to the software renderer's threads while the crowd is set up
+            if (kind == 0) DriverFlush.Now();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
