@@ -262,17 +262,8 @@ public sealed class SceneRenderer : IDisposable
         float pixels = view.PixelsAcross(model);
         if (IsRound(model, out float diameter))
         {
-            // a ball looks the same from every side: half of it turned to the eye shows its whole outline
             var centre = model.Translation;
-            var up = view.TowardEye(centre);
-            var side = Vector3.Normalize(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * diameter;
-            var front = Vector3.Cross(side, up);
-            up *= diameter;
-            var facing = new Matrix4x4(
-                side.X, side.Y, side.Z, 0f,
-                up.X, up.Y, up.Z, 0f,
-                front.X, front.Y, front.Z, 0f,
-                centre.X, centre.Y, centre.Z, 1f);
+            var facing = FacingBall(centre, diameter, view.TowardEye(centre));
             // the bound counts all three axes: a ball's width is a third of it
             float across = pixels / 3f;
             var half = across < 10f ? UnitMesh.FacingSmall : across < 24f ? UnitMesh.FacingMid
@@ -284,8 +275,25 @@ public sealed class SceneRenderer : IDisposable
         batch.Mesh(mesh, model, color, unlit);
     }
 
+    /// <summary>
+    /// A ball looks the same from every side, so half of it turned to the eye shows its whole
+    /// outline: the placement of a unit half ball (y 0..0.5) with its top along
+    /// <paramref name="towardEye"/> (a unit vector), unmirrored.
+    /// </summary>
+    internal static Matrix4x4 FacingBall(Vector3 centre, float diameter, Vector3 towardEye)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(towardEye, MathF.Abs(towardEye.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * diameter;
+        var front = Vector3.Cross(side, towardEye);
+        var up = towardEye * diameter;
+        return new Matrix4x4(
+            side.X, side.Y, side.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            front.X, front.Y, front.Z, 0f,
+            centre.X, centre.Y, centre.Z, 1f);
+    }
+
     /// <summary>Whether a unit sphere placed by <paramref name="model"/> stays a ball: equal axes at right angles.</summary>
-    private static bool IsRound(in Matrix4x4 model, out float diameter)
+    internal static bool IsRound(in Matrix4x4 model, out float diameter)
     {
         var a = new Vector3(model.M11, model.M12, model.M13);
         var b = new Vector3(model.M21, model.M22, model.M23);
