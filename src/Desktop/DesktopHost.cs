@@ -79,6 +79,7 @@ public sealed class DesktopHost
                 foreach (var layer in layers) layer.Draw2D(world);
                 if (last && options.Screenshot != null) shotFailed = !Screenshot.Write(options.Screenshot);
                 Raylib.EndDrawing();
+                if (frame == 0) LogStartTime();
 
                 foreach (var layer in layers) layer.AfterStep(world);
             }
@@ -93,6 +94,13 @@ public sealed class DesktopHost
             GameWindow.Close();
         }
         return 0;
+    }
+
+    /// <summary>For the start-up benchmark: from launch (the process's own start) to the first frame shown.</summary>
+    private static void LogStartTime()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after launch");
     }
 
     private bool Done(int framesRun) =>

@@ -6,8 +6,7 @@ using Raylib_cs;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// Our one shader: vertex colours (lighting is already in them) times the bound texture
-/// (raylib's white one for plain shapes, a picture for sprites and particles), faded toward
+/// The shader of sprites and particles: vertex colours times the bound picture, faded toward
 /// the fog colour by the distance from the camera. The attribute and matrix names are raylib's
 /// defaults, so its batch feeds the shader without any set-up of ours.
 /// </summary>
@@ -61,7 +60,7 @@ internal sealed class FogShader : IDisposable
         """;
 
     private readonly Shader shader;
-    private readonly int cameraPosition, fogColor, fogMode, fogStart, fogEnd, fogDensity;
+    private readonly FogUniforms fog;
 
     /// <summary>False when the driver refused the shader: the scene is then drawn without fog.</summary>
     public bool IsReady { get; }
@@ -75,6 +74,35 @@ internal sealed class FogShader : IDisposable
             Log.Error("The fog shader did not compile; drawing without fog");
             return;
         }
+        fog = new FogUniforms(shader);
+    }
+
+    /// <summary>Sets this frame's fog and starts drawing through the shader.</summary>
+    public void Begin(RenderSettings settings, Vector3 cameraInRaylibSpace)
+    {
+        if (!IsReady) return;
+        fog.Set(shader, settings, cameraInRaylibSpace);
+        Raylib.BeginShaderMode(shader);
+    }
+
+    public void End()
+    {
+        if (IsReady) Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (IsReady) Raylib.UnloadShader(shader);
+    }
+}
+
+/// <summary>The fog's uniforms, by the same names in every shader of ours that fogs.</summary>
+internal readonly struct FogUniforms
+{
+    private readonly int cameraPosition, fogColor, fogMode, fogStart, fogEnd, fogDensity;
+
+    public FogUniforms(Shader shader)
+    {
         cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogMode = Raylib.GetShaderLocation(shader, "fogMode");
@@ -83,11 +111,9 @@ internal sealed class FogShader : IDisposable
         fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
     }
 
-    /// <summary>Sets this frame's fog and starts drawing through the shader.</summary>
-    public void Begin(RenderSettings settings, Vector3 cameraInRaylibSpace)
+    public void Set(Shader shader, RenderSettings settings, Vector3 cameraInRaylibSpace, bool fogged = true)
     {
-        if (!IsReady) return;
-        int mode = !settings.Fog ? 0 : settings.FogMode switch
+        int mode = !settings.Fog || !fogged ? 0 : settings.FogMode switch
         {
             FogMode.Linear => 1,
             FogMode.Exponential => 2,
@@ -100,16 +126,5 @@ internal sealed class FogShader : IDisposable
         Raylib.SetShaderValue(shader, fogStart, settings.FogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, fogEnd, settings.FogEnd, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, fogDensity, settings.FogDensity, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(shader);
-    }
-
-    public void End()
-    {
-        if (IsReady) Raylib.EndShaderMode();
-    }
-
-    public void Dispose()
-    {
-        if (IsReady) Raylib.UnloadShader(shader);
     }
 }

@@ -5,8 +5,8 @@ using Keepfall.Engine.Rendering;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// The frame's lights, gathered once, and the lighting of one vertex: ambient plus a
-/// Lambert term per light. Worked out on the CPU into vertex colours, in engine space.
+/// The frame's lights, handed over by the renderer's one walk of the world, in engine space:
+/// ambient plus a Lambert term per light, which the shape shader works out per vertex.
 /// </summary>
 internal sealed class SceneLights
 {
@@ -14,44 +14,26 @@ internal sealed class SceneLights
     private readonly List<(Vector3 Position, Vector3 Color, float Range)> points = new();
     private Vector3 ambient;
 
-    public void Gather(World world, RenderSettings settings)
+    public Vector3 Ambient => ambient;
+    public IReadOnlyList<(Vector3 Towards, Vector3 Color)> Directional => directional;
+    public IReadOnlyList<(Vector3 Position, Vector3 Color, float Range)> Points => points;
+
+    /// <summary>Starts the frame's gathering: the ambient light, no lights yet.</summary>
+    public void Begin(RenderSettings settings)
     {
         directional.Clear();
         points.Clear();
         ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        var entities = world.Entities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            var e = entities[i];
-            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            for (int k = 0; k < components.Count; k++)
-            {
-                if (components[k] is not Light light || !light.Enabled || !light.IsAlive) continue;
-                var color = Rgb(light.Color) * light.Intensity;
-                if (light.Kind == LightKind.Directional) directional.Add((-e.Transform.Forward, color));
-                else points.Add((e.Transform.Position, color, MathF.Max(light.Range, 1e-3f)));
-            }
-        }
     }
 
-    /// <summary>The colour of a surface point with normal <paramref name="n"/> (unit length).</summary>
-    public Vector3 Shade(Vector3 albedo, Vector3 position, Vector3 n)
+    /// <summary>A light of an active entity, taken if it is on; in the world's order.</summary>
+    public void Add(Light light)
     {
-        var sum = ambient;
-        foreach (var (towards, color) in directional)
-            sum += color * MathF.Max(0f, Vector3.Dot(n, towards));
-        foreach (var (lightPos, color, range) in points)
-        {
-            var d = lightPos - position;
-            float dist = d.Length();
-            if (dist >= range) continue;
-            // smooth fall-off that reaches zero at the range, so lights do not pop at the edge
-            float k = 1f - dist / range;
-            float lambert = dist > 1e-4f ? MathF.Max(0f, Vector3.Dot(n, d / dist)) : 1f;
-            sum += color * (k * k * lambert);
-        }
-        return albedo * sum;
+        if (!light.Enabled || !light.IsAlive) return;
+        var color = Rgb(light.Color) * light.Intensity;
+        var t = light.Entity.Transform;
+        if (light.Kind == LightKind.Directional) directional.Add((-t.Forward, color));
+        else points.Add((t.Position, color, MathF.Max(light.Range, 1e-3f)));
     }
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);

@@ -13,25 +13,34 @@ namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world as the main camera sees it: every enabled shape of every active entity
-/// that is inside the view, lit on the CPU, then the sprites in their sorted order and the
-/// particles, all fogged by our shader.
+/// that is inside the view, as instances of meshes kept on the GPU, then the sprites in their
+/// sorted order and the particles, all fogged.
 /// Call between BeginDrawing and EndDrawing. Nothing is allocated per frame: the world's
 /// lists are read by index.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly SceneLights lights = new();
-    private readonly TriangleBatch batch;
+    private readonly ShapeBatch batch = new();
     private readonly FogShader fog = new();
     private readonly SpriteTextures textures = new();
     private readonly SpriteDrawList sprites = new();
     private readonly Vector3[] quad = new Vector3[4];
     private readonly Vector2[] uvs = new Vector2[4];
     private ViewVolume view;
-    private const float SmallSpherePixels = 16f; // below this a sphere's facets don't show
+    // what the frame's one walk of the world found, in the world's order
+    private readonly List<Shape> shapes = new();
+    private readonly List<int> shapeOwners = new();   // for each shape, its entity's place in the list below
+    private readonly List<Transform> owners = new();
+    private Matrix4x4[] ownerPlacements = new Matrix4x4[256];
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<EngineCamera> insets = new();
+    // the frame's local-to-world matrices: a figure's limbs share their parents' (the same products, worked out once)
+    private readonly Dictionary<Transform, Matrix4x4> placements = new(ReferenceEqualityComparer.Instance);
+    // on the bound that PixelsAcross gives (some three times the width): below these a sphere's facets don't show
+    private const float SmallPixels = 16f;
+    private const float MidPixels = 60f;
     private bool toldNoCamera;
-
-    public SceneRenderer() => batch = new TriangleBatch(lights);
 
     public void Draw(World world)
     {
@@ -48,9 +57,9 @@ public sealed class SceneRenderer : IDisposable
 
         var eye = camera.Transform.Position;
         var raylibCamera = new Camera3D(
-            TriangleBatch.ToRaylib(eye),
-            TriangleBatch.ToRaylib(eye + camera.Transform.Forward),
-            TriangleBatch.ToRaylib(camera.Transform.Up),
+            ShapeBatch.ToRaylib(eye),
+            ShapeBatch.ToRaylib(eye + camera.Transform.Forward),
+            ShapeBatch.ToRaylib(camera.Transform.Up),
             camera.FieldOfView,
             CameraProjection.Perspective);
         float near = MathF.Max(0.01f, camera.NearClip);
@@ -59,46 +68,106 @@ public sealed class SceneRenderer : IDisposable
         view.Set(camera, near, far, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         Clear(camera, settings);
+        batch.BeginFrame();
         Raylib.BeginMode3D(raylibCamera);
-        lights.Gather(world, settings);
+        Gather(world, camera, settings, eye);
+        batch.SetScene(lights, settings, raylibCamera.Position, fogged: true);
+        DrawShapes(eye);
+        batch.Flush();
+        DriverFlush.Now();
         fog.Begin(settings, raylibCamera.Position);
-        DrawShapes(world, eye);
         BeginBlended();
-        DrawSprites(world, eye);
-        DrawParticles(world, camera.Transform);
+        DrawSprites();
+        DrawParticles(camera.Transform);
         EndBlended();
         fog.End();
         Raylib.EndMode3D();
-        DrawInsets(world, camera);
+        DrawInsets(world, settings);
     }
 
+    /// <summary>
+    /// One walk of the world for all the frame needs: each walk of some thirty thousand entities
+    /// costs milliseconds in cache misses alone.
+    /// </summary>
+    private void Gather(World world, EngineCamera main, RenderSettings settings, Vector3 eye)
+    {
+        lights.Begin(settings);
+        sprites.Clear();
+        shapes.Clear();
+        shapeOwners.Clear();
+        owners.Clear();
+        particleSystems.Clear();
+        insets.Clear();
+        placements.Clear();
+        var entities = world.Entities;
+        for (int i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
+            var components = e.Components;
+            int owner = -1;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case Shape shape:
+                        if (!shape.Enabled || !shape.IsAlive) break;
+                        if (owner < 0)
+                        {
+                            owner = owners.Count;
+                            owners.Add(e.Transform);
+                        }
+                        shapes.Add(shape);
+                        shapeOwners.Add(owner);
+                        break;
+                    case SpriteRenderer sprite:
+                        sprites.Add(sprite, eye);
+                        break;
+                    case ParticleSystem system:
+                        if (system.Enabled && system.IsAlive && system.Count > 0) particleSystems.Add(system);
+                        break;
+                    case Light light:
+                        lights.Add(light);
+                        break;
+                    case EngineCamera c:
+                        if (c != main && c.Enabled && c.IsAlive && c.IsInset) insets.Add(c);
+                        break;
+                }
+            }
+        }
+        sprites.Sort();
+        if (ownerPlacements.Length < owners.Count) ownerPlacements = new Matrix4x4[Math.Max(owners.Count, ownerPlacements.Length * 2)];
+        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = Placement(owners[i]);
+    }
+
+    /// <summary>The transform's local-to-world matrix, as <see cref="Transform.LocalToWorld"/> works it out.</summary>
+    private Matrix4x4 Placement(Transform t)
+    {
+        if (placements.TryGetValue(t, out var m)) return m;
+        var parent = t.Parent;
+        m = parent == null ? t.LocalMatrix : t.LocalMatrix * Placement(parent);
+        placements[t] = m;
+        return m;
+    }
+
+
     /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
-    private void DrawInsets(World world, EngineCamera main)
+    private void DrawInsets(World world, RenderSettings settings)
     {
         // few cameras: a pass per depth level found is cheaper than a sorted list
         float drawnDepth = float.NegativeInfinity;
         while (true)
         {
             EngineCamera? next = null;
-            var entities = world.Entities;
-            for (int i = 0; i < entities.Count; i++)
-            {
-                var e = entities[i];
-                if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-                var components = e.Components;
-                for (int k = 0; k < components.Count; k++)
-                {
-                    if (components[k] is not EngineCamera c || c == main || !c.Enabled || !c.IsAlive || !c.IsInset) continue;
-                    if (c.Depth > drawnDepth && (next == null || c.Depth < next.Depth)) next = c;
-                }
-            }
+            foreach (var c in insets)
+                if (c.Depth > drawnDepth && (next == null || c.Depth < next.Depth)) next = c;
             if (next == null) return;
-            DrawInset(world, next);
+            DrawInset(next, settings);
             drawnDepth = next.Depth;
         }
     }
 
-    private void DrawInset(World world, EngineCamera camera)
+    private void DrawInset(EngineCamera camera, RenderSettings settings)
     {
         int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
         var v = camera.Viewport;
@@ -126,12 +195,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var eye = camera.Transform.Position;
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(TriangleBatch.ToRaylib(eye), TriangleBatch.ToRaylib(eye + camera.Transform.Forward),
-            TriangleBatch.ToRaylib(camera.Transform.Up)));
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(ShapeBatch.ToRaylib(eye), ShapeBatch.ToRaylib(eye + camera.Transform.Forward),
+            ShapeBatch.ToRaylib(camera.Transform.Up)));
         Rlgl.EnableDepthTest();
         view.Set(camera, near, far, w, h);
-        DrawShapes(world, eye);
-        DrawParticles(world, camera.Transform);
+        // an inset is a map of the field, not a view through the haze
+        batch.SetScene(lights, settings, ShapeBatch.ToRaylib(eye), fogged: false);
+        DrawShapes(eye);
+        batch.Flush();
+        DrawParticles(camera.Transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -158,27 +230,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawShapes(World world, Vector3 eye)
+    private void DrawShapes(Vector3 eye)
     {
-        var entities = world.Entities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            var e = entities[i];
-            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            bool placed = false;
-            Matrix4x4 toWorld = default;
-            for (int k = 0; k < components.Count; k++)
-            {
-                if (components[k] is not Shape shape || !shape.Enabled || !shape.IsAlive) continue;
-                if (!placed)
-                {
-                    toWorld = e.Transform.LocalToWorld;
-                    placed = true;
-                }
-                DrawShape(shape, toWorld, eye);
-            }
-        }
+        for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], ownerPlacements[shapeOwners[i]], eye);
     }
 
     private void DrawShape(Shape shape, in Matrix4x4 toWorld, Vector3 eye)
@@ -205,8 +259,53 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSphere(in Matrix4x4 model, EngineColor color, bool unlit)
     {
         if (!view.Sees(model)) return;
-        var mesh = view.PixelsAcross(model) < SmallSpherePixels ? UnitMesh.SmallSphere : UnitMesh.Sphere;
+        float pixels = view.PixelsAcross(model);
+        if (IsRound(model, out float diameter))
+        {
+            var centre = model.Translation;
+            var facing = FacingBall(centre, diameter, view.TowardEye(centre));
+            // the bound counts all three axes: a ball's width is a third of it
+            float across = pixels / 3f;
+            var half = across < 10f ? UnitMesh.FacingSmall : across < 24f ? UnitMesh.FacingMid
+                : across < 80f ? UnitMesh.FacingNear : UnitMesh.FacingLarge;
+            batch.Mesh(half, facing, color, unlit);
+            return;
+        }
+        var mesh = pixels < SmallPixels ? UnitMesh.SmallSphere : pixels < MidPixels ? UnitMesh.MidSphere : UnitMesh.Sphere;
         batch.Mesh(mesh, model, color, unlit);
+    }
+
+    /// <summary>
+    /// A ball looks the same from every side, so half of it turned to the eye shows its whole
+    /// outline: the placement of a unit half ball (y 0..0.5) with its top along
+    /// <paramref name="towardEye"/> (a unit vector), unmirrored.
+    /// </summary>
+    internal static Matrix4x4 FacingBall(Vector3 centre, float diameter, Vector3 towardEye)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(towardEye, MathF.Abs(towardEye.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * diameter;
+        var front = Vector3.Cross(side, towardEye);
+        var up = towardEye * diameter;
+        return new Matrix4x4(
+            side.X, side.Y, side.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            front.X, front.Y, front.Z, 0f,
+            centre.X, centre.Y, centre.Z, 1f);
+    }
+
+    /// <summary>Whether a unit sphere placed by <paramref name="model"/> stays a ball: equal axes at right angles.</summary>
+    internal static bool IsRound(in Matrix4x4 model, out float diameter)
+    {
+        var a = new Vector3(model.M11, model.M12, model.M13);
+        var b = new Vector3(model.M21, model.M22, model.M23);
+        var c = new Vector3(model.M31, model.M32, model.M33);
+        float aa = a.LengthSquared(), bb = b.LengthSquared(), cc = c.LengthSquared();
+        diameter = MathF.Sqrt((aa + bb + cc) / 3f);
+        float most = MathF.Max(aa, MathF.Max(bb, cc));
+        float tolerance = 0.01f * most;
+        return most > 0f
+            && MathF.Abs(aa - bb) <= tolerance && MathF.Abs(aa - cc) <= tolerance
+            && MathF.Abs(Vector3.Dot(a, b)) <= tolerance && MathF.Abs(Vector3.Dot(a, c)) <= tolerance
+            && MathF.Abs(Vector3.Dot(b, c)) <= tolerance;
     }
 
     private static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld) =>
@@ -215,40 +314,54 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A tube between two half-spheres; the caps' radius is half the narrower diameter, at most half the height.</summary>
     private void DrawCapsule(Vector3 size, Vector3 offset, in Matrix4x4 toWorld, EngineColor color, bool unlit)
     {
-        if (!view.Sees(Place(size, offset, toWorld))) return;
+        var whole = Place(size, offset, toWorld);
+        if (!view.Sees(whole)) return;
+        float pixels = view.PixelsAcross(whole);
+        bool small = pixels < SmallPixels, mid = pixels < MidPixels;
         float radius = MathF.Min(MathF.Min(size.X, size.Z) * 0.5f, size.Y * 0.5f);
         float tube = size.Y - 2f * radius;
         var cap = new Vector3(size.X, 2f * radius, size.Z);
         var toCap = new Vector3(0f, tube * 0.5f, 0f);
-        if (tube > 1e-4f) batch.Mesh(UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
-        batch.Mesh(UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
-        batch.Mesh(UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
+        if (tube > 1e-4f)
+            batch.Mesh(small ? UnitMesh.SmallTube : mid ? UnitMesh.MidTube : UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
+        batch.Mesh(small ? UnitMesh.SmallDomeUp : mid ? UnitMesh.MidDomeUp : UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
+        batch.Mesh(small ? UnitMesh.SmallDomeDown : mid ? UnitMesh.MidDomeDown : UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
     }
 
     /// <summary>
-    /// A flat strip turned toward the camera: two triangles, however thin. Its ends are in the
-    /// entity's local space; its width scales with the entity.
+    /// A flat strip turned toward the camera, however thin: a unit plane stretched along the
+    /// line and across its width, its face toward the eye. Its ends are in the entity's local
+    /// space; its width scales with the entity.
     /// </summary>
     private void DrawLine(Shape shape, in Matrix4x4 toWorld, Vector3 eye, EngineColor color, bool unlit)
     {
         var a = Vector3.Transform(shape.LineStart + shape.Offset, toWorld);
         var b = Vector3.Transform(shape.LineEnd + shape.Offset, toWorld);
         var along = b - a;
-        if (along.LengthSquared() < 1e-12f) return;
+        float length = along.Length();
+        if (length < 1e-6f) return;
         float scale = (new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length()
             + new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length()
             + new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()) / 3f;
-        var toEye = eye - (a + b) * 0.5f;
+        float halfWidth = shape.Width * scale * 0.5f;
+        var middle = (a + b) * 0.5f;
+        if (!view.Sees(middle, length * 0.5f + halfWidth)) return;
+        var toEye = eye - middle;
         var side = Vector3.Cross(along, toEye);
         // seen end-on: any sideways direction will do
-        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, MathF.Abs(along.Y) < 0.9f * along.Length() ? Vector3.UnitY : Vector3.UnitX);
-        float halfWidth = shape.Width * scale * 0.5f;
-        if (!view.Sees((a + b) * 0.5f, along.Length() * 0.5f + halfWidth)) return;
-        side = Vector3.Normalize(side) * halfWidth;
-        Vector3 p0 = a - side, p1 = a + side, p2 = b + side, p3 = b - side;
-        var face = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
-        if (Vector3.Dot(face, toEye) >= 0f) batch.Quad(p0, p1, p2, p3, face, color, unlit);
-        else batch.Quad(p3, p2, p1, p0, -face, color, unlit);
+        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, MathF.Abs(along.Y) < 0.9f * length ? Vector3.UnitY : Vector3.UnitX);
+        side = Vector3.Normalize(side);
+        var face = Vector3.Normalize(Vector3.Cross(side, along));
+        if (Vector3.Dot(face, toEye) < 0f) face = -face;
+        var across = side * (2f * halfWidth);
+        // the plane faces +y: keep the placement unmirrored so that its front is the face
+        if (Vector3.Dot(along, Vector3.Cross(face, across)) < 0f) across = -across;
+        var model = new Matrix4x4(
+            along.X, along.Y, along.Z, 0f,
+            face.X, face.Y, face.Z, 0f,
+            across.X, across.Y, across.Z, 0f,
+            middle.X, middle.Y, middle.Z, 1f);
+        batch.Mesh(UnitMesh.Plane, model, color, unlit);
     }
 
     /// <summary>
@@ -271,9 +384,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSprites(World world, Vector3 eye)
+    private void DrawSprites()
     {
-        sprites.Gather(world, eye);
         for (int i = 0; i < sprites.Count; i++)
         {
             var r = sprites[i];
@@ -285,32 +397,24 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Camera-facing pictures at full colour, one texture per system.</summary>
-    private void DrawParticles(World world, Transform camera)
+    private void DrawParticles(Transform camera)
     {
         var right = camera.Right;
         var up = camera.Up;
-        var entities = world.Entities;
-        for (int i = 0; i < entities.Count; i++)
+        foreach (var system in particleSystems)
         {
-            var e = entities[i];
-            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            var components = e.Components;
-            for (int k = 0; k < components.Count; k++)
+            var texture = textures.Get(system.Sprite);
+            var particles = system.Particles;
+            for (int p = 0; p < particles.Length; p++)
             {
-                if (components[k] is not ParticleSystem system || !system.Enabled || !system.IsAlive || system.Count == 0) continue;
-                var texture = textures.Get(system.Sprite);
-                var particles = system.Particles;
-                for (int p = 0; p < particles.Length; p++)
-                {
-                    ref readonly var particle = ref particles[p];
-                    float half = particle.Size * 0.5f;
-                    if (!view.Sees(particle.Position, half * 1.5f)) continue;
-                    var r = right * half;
-                    var u = up * half;
-                    var c = particle.Position;
-                    TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
-                        new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
-                }
+                ref readonly var particle = ref particles[p];
+                float half = particle.Size * 0.5f;
+                if (!view.Sees(particle.Position, half * 1.5f)) continue;
+                var r = right * half;
+                var u = up * half;
+                var c = particle.Position;
+                TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
+                    new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
             }
         }
     }
@@ -351,5 +455,6 @@ public sealed class SceneRenderer : IDisposable
     {
         textures.Dispose();
         fog.Dispose();
+        batch.Dispose();
     }
 }

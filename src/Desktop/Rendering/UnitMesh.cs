@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// A low-poly shape of unit size, built once and transformed on the CPU for every shape that
-/// uses it. A plain triangle list (three vertices each), each ordered so that the cross
-/// product (b - a) x (c - a) of its corners points outward.
+/// A low-poly shape of unit size, built once. A plain triangle list (three vertices each), each
+/// ordered so that the cross product (b - a) x (c - a) of its corners points outward; and the
+/// same as shared corners and indices, since a renderer shades each corner once.
 /// </summary>
 internal sealed class UnitMesh
 {
@@ -13,24 +13,76 @@ internal sealed class UnitMesh
     public Vector3[] Normals { get; }
     public int VertexCount => Positions.Length;
 
+    /// <summary>The distinct corners (a position with its normal).</summary>
+    public Vector3[] CornerPositions { get; }
+    public Vector3[] CornerNormals { get; }
+    /// <summary>Three corners a triangle, in the order above.</summary>
+    public ushort[] Indices { get; }
+    /// <summary>Three corners a triangle, the last two swapped: the order as seen in a mirror.</summary>
+    public ushort[] MirroredIndices { get; }
+
     private UnitMesh(List<Vector3> positions, List<Vector3> normals)
     {
         Positions = positions.ToArray();
         Normals = normals.ToArray();
+        var corners = new Dictionary<(Vector3, Vector3), ushort>();
+        var cornerPositions = new List<Vector3>();
+        var cornerNormals = new List<Vector3>();
+        Indices = new ushort[Positions.Length];
+        MirroredIndices = new ushort[Positions.Length];
+        for (int i = 0; i < Positions.Length; i++)
+        {
+            var key = (Positions[i], Normals[i]);
+            if (!corners.TryGetValue(key, out ushort index))
+            {
+                index = (ushort)corners.Count;
+                corners.Add(key, index);
+                cornerPositions.Add(Positions[i]);
+                cornerNormals.Add(Normals[i]);
+            }
+            Indices[i] = index;
+        }
+        for (int t = 0; t < Indices.Length; t += 3)
+        {
+            MirroredIndices[t] = Indices[t];
+            MirroredIndices[t + 1] = Indices[t + 2];
+            MirroredIndices[t + 2] = Indices[t + 1];
+        }
+        CornerPositions = cornerPositions.ToArray();
+        CornerNormals = cornerNormals.ToArray();
     }
 
     private const float R = 0.5f; // every unit mesh spans -0.5..0.5
 
     public static readonly UnitMesh Box = MakeBox();
     public static readonly UnitMesh Sphere = MakeSphereBand(slices: 10, stacks: 8, fromLatitude: -90f, toLatitude: 90f);
-    /// <summary>For spheres a few pixels across (far heads): a quarter of the vertices, the same outline at that size.</summary>
+    /// <summary>For spheres some twenty pixels across or less: the same outline at that size.</summary>
+    public static readonly UnitMesh MidSphere = MakeSphereBand(slices: 8, stacks: 6, fromLatitude: -90f, toLatitude: 90f);
+    /// <summary>For spheres a few pixels across: a quarter of the vertices, the same outline at that size.</summary>
     public static readonly UnitMesh SmallSphere = MakeSphereBand(slices: 6, stacks: 4, fromLatitude: -90f, toLatitude: 90f);
+    /// <summary>
+    /// Half balls (y 0..0.5) for a round sphere to turn toward the eye: its whole outline, as
+    /// smooth as a full sphere's or smoother, with half the triangles and none facing away. By
+    /// size: up to ten pixels across, up to twenty-four, up to eighty, larger.
+    /// </summary>
+    public static readonly UnitMesh FacingSmall = MakeSphereBand(slices: 8, stacks: 2, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh FacingMid = MakeSphereBand(slices: 10, stacks: 3, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh FacingNear = MakeSphereBand(slices: 12, stacks: 5, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh FacingLarge = MakeSphereBand(slices: 16, stacks: 6, fromLatitude: 0f, toLatitude: 90f);
     public static readonly UnitMesh Cylinder = MakeCylinder(sides: 10, caps: true);
     /// <summary>A cylinder without caps: the middle of a capsule.</summary>
     public static readonly UnitMesh Tube = MakeCylinder(sides: 10, caps: false);
     /// <summary>The upper half of the unit sphere (y 0..0.5): a capsule's top.</summary>
     public static readonly UnitMesh DomeUp = MakeSphereBand(slices: 10, stacks: 4, fromLatitude: 0f, toLatitude: 90f);
     public static readonly UnitMesh DomeDown = MakeSphereBand(slices: 10, stacks: 4, fromLatitude: -90f, toLatitude: 0f);
+    /// <summary>A capsule some twenty pixels across or less: the same outline at that size, half the triangles.</summary>
+    public static readonly UnitMesh MidTube = MakeCylinder(sides: 8, caps: false);
+    public static readonly UnitMesh MidDomeUp = MakeSphereBand(slices: 8, stacks: 2, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh MidDomeDown = MakeSphereBand(slices: 8, stacks: 2, fromLatitude: -90f, toLatitude: 0f);
+    /// <summary>A capsule a few pixels across: the same outline at that size, a fifth of the triangles.</summary>
+    public static readonly UnitMesh SmallTube = MakeCylinder(sides: 6, caps: false);
+    public static readonly UnitMesh SmallDomeUp = MakeSphereBand(slices: 6, stacks: 2, fromLatitude: 0f, toLatitude: 90f);
+    public static readonly UnitMesh SmallDomeDown = MakeSphereBand(slices: 6, stacks: 2, fromLatitude: -90f, toLatitude: 0f);
     /// <summary>A square in the XZ plane facing +Y.</summary>
     public static readonly UnitMesh Plane = MakePlane();
 

@@ -10,6 +10,7 @@ namespace Keepfall.Desktop.Rendering;
 internal struct ViewVolume
 {
     private Vector3 eye;
+    private Vector3 backward;
     private Quaternion toCamera;
     private float near, far;
     private float tanX, cosX, tanY, cosY;
@@ -23,6 +24,7 @@ internal struct ViewVolume
         pixelsHigh = height;
         eye = camera.Transform.Position;
         toCamera = Quaternion.Inverse(camera.Transform.Rotation);
+        backward = -camera.Transform.Forward;
         this.near = near;
         this.far = far;
         tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
@@ -53,6 +55,14 @@ internal struct ViewVolume
         if (parallel) return BoundingRadius(model) / halfHeight * pixelsHigh;
         float depth = Vector3.Transform(model.Translation - eye, toCamera).Z;
         return 2f * BoundingRadius(model) / (MathF.Max(depth, near) * 2f * tanY) * pixelsHigh;
+    }
+
+    /// <summary>The unit direction from <paramref name="p"/> toward the eye; in a parallel view, against the view.</summary>
+    public readonly Vector3 TowardEye(Vector3 p)
+    {
+        var d = eye - p;
+        float length = d.Length();
+        return parallel || length < 1e-6f ? backward : d / length;
     }
 
     // half the sum of the axis lengths bounds every corner, even under shear

@@ -40,7 +40,7 @@ public sealed class SpriteDrawList
     /// <summary>Every enabled sprite renderer with a picture on an active entity, sorted for an eye at <paramref name="eye"/>.</summary>
     public void Gather(World world, Vector3 eye)
     {
-        Count = 0;
+        Clear();
         var list = world.Entities;
         for (int i = 0; i < list.Count; i++)
         {
@@ -48,14 +48,23 @@ public sealed class SpriteDrawList
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
             var components = e.Components;
             for (int k = 0; k < components.Count; k++)
-                if (components[k] is SpriteRenderer r && r.Enabled && r.IsAlive && r.Sprite != null)
-                    Add(r, eye);
+                if (components[k] is SpriteRenderer r) Add(r, eye);
         }
-        Array.Sort(entries, 0, Count, Comparer.Instance);
+        Sort();
     }
 
-    private void Add(SpriteRenderer r, Vector3 eye)
+    /// <summary>
+    /// For a caller that walks the world itself: <see cref="Clear"/>, <see cref="Add"/> each
+    /// renderer of an active entity in the world's order, then <see cref="Sort"/>.
+    /// </summary>
+    public void Clear() => Count = 0;
+
+    public void Sort() => Array.Sort(entries, 0, Count, Comparer.Instance);
+
+    /// <summary>Takes the renderer if it is enabled and has a picture.</summary>
+    public void Add(SpriteRenderer r, Vector3 eye)
     {
+        if (!r.Enabled || !r.IsAlive || r.Sprite == null) return;
         if (Count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         entries[Count] = new Entry
         {
