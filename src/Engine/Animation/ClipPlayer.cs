@@ -19,7 +19,7 @@ public sealed class ClipPlayer : Behaviour, IPlayback
     }
 
     private readonly List<Entry> clips = new();
-    private readonly HashSet<string> reported = new();
+    private HashSet<string>? reported; // made at the first unknown name: a player is built at every death
 
     internal AnimationWorld? System;
     internal bool Registered;
@@ -60,7 +60,7 @@ public sealed class ClipPlayer : Behaviour, IPlayback
         var entry = Find(name);
         if (entry == null)
         {
-            if (reported.Add(name)) Log.Warning($"ClipPlayer on '{Entity.Name}': no clip '{name}'");
+            if ((reported ??= new HashSet<string>()).Add(name)) Log.Warning($"ClipPlayer on '{Entity.Name}': no clip '{name}'");
             return false;
         }
         foreach (var other in clips)

@@ -8,21 +8,52 @@ namespace Keepfall.Engine.Animation;
 /// </summary>
 internal sealed class Pose
 {
-    private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
+    // the first clip's bones apart, the others in a table made at the second clip: a ragdoll plays one
+    private AnimationClip? firstClip;
+    private Transform?[] firstBones = Array.Empty<Transform?>();
+    private Dictionary<AnimationClip, Transform?[]>? bindings;
     private AnimationClip? lastClip;
     private Transform?[] lastBones = Array.Empty<Transform?>();
 
     public void Forget()
     {
-        bindings.Clear();
+        firstClip = null;
+        firstBones = Array.Empty<Transform?>();
+        bindings?.Clear();
         lastClip = null;
         lastBones = Array.Empty<Transform?>();
+    }
+
+    private bool TryGetBound(AnimationClip clip, out Transform?[] bones)
+    {
+        if (clip == firstClip)
+        {
+            bones = firstBones;
+            return true;
+        }
+        if (bindings != null && bindings.TryGetValue(clip, out var found))
+        {
+            bones = found;
+            return true;
+        }
+        bones = Array.Empty<Transform?>();
+        return false;
+    }
+
+    private void Bind(AnimationClip clip, Transform?[] bones)
+    {
+        if (firstClip == null || clip == firstClip)
+        {
+            firstClip = clip;
+            firstBones = bones;
+        }
+        else (bindings ??= new Dictionary<AnimationClip, Transform?[]>())[clip] = bones;
     }
 
     private Transform?[] Bones(AnimationClip clip, Entity entity)
     {
         if (clip == lastClip && lastBones.Length == clip.Tracks.Count) return lastBones;
-        if (!bindings.TryGetValue(clip, out var bones) || bones.Length != clip.Tracks.Count)
+        if (!TryGetBound(clip, out var bones) || bones.Length != clip.Tracks.Count)
         {
             bones = new Transform?[clip.Tracks.Count];
             for (int i = 0; i < bones.Length; i++)
@@ -31,7 +62,7 @@ internal sealed class Pose
                 bones[i] = path.Length == 0 ? entity.Transform : entity.Transform.Find(path);
                 if (bones[i] == null) clip.ReportMissing(path, entity.Name);
             }
-            bindings[clip] = bones;
+            Bind(clip, bones);
         }
         lastClip = clip;
         lastBones = bones;
