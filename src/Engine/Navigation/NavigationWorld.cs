@@ -31,6 +31,7 @@ public sealed class NavigationWorld : WorldSystem
     private Vector3[] positions = new Vector3[64];
     private Vector3[] velocities = new Vector3[64];
     private float[] radii = new float[64];
+    private Vector3[] apart = new Vector3[64];
     private bool configChanged = true;
     private int builtObstacleVersion = -1;
     private bool removedAny;
@@ -246,6 +247,7 @@ public sealed class NavigationWorld : WorldSystem
             positions = new Vector3[Math.Max(n, positions.Length * 2)];
             velocities = new Vector3[positions.Length];
             radii = new float[positions.Length];
+            apart = new Vector3[positions.Length];
         }
         neighbours.Clear();
         float maxRadius = 0f, maxSpeed = 0f;
@@ -271,12 +273,40 @@ public sealed class NavigationWorld : WorldSystem
         }
         neighbours.Build();
         frame++;
+        // keeping apart reads only the snapshot above, never what the moves write, so every
+        // agent's steer can be worked out at once (on all cores in a crowd) before the moves
+        if (n < SteerInParallelFrom)
+        {
+            for (int i = 0; i < n; i++) Steer(i, maxRadius, maxSpeed);
+        }
+        else
+        {
+            Parallel.For(0, (n + SteerBatch - 1) / SteerBatch, batch =>
+            {
+                int end = Math.Min(n, (batch + 1) * SteerBatch);
+                for (int i = batch * SteerBatch; i < end; i++) Steer(i, maxRadius, maxSpeed);
+            });
+        }
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
             if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
             Move(a, i, dt, maxRadius, maxSpeed);
         }
+    }
+
+    private const int SteerBatch = 256;
+
+    /// <summary>Agents from which the steers are worked out on all cores; below it the threads cost more than they save.</summary>
+    internal int SteerInParallelFrom { get; set; } = 512;
+
+    private bool SteersThisFrame(int index) => agents.Count <= CrowdSize || (index + frame) % AvoidEvery == 0;
+
+    private void Steer(int i, float maxRadius, float maxSpeed)
+    {
+        var a = agents[i];
+        if (radii[i] < 0f || !a.Moving || a.IsStopped || !SteersThisFrame(i)) return;
+        apart[i] = KeepApart(i, positions[i], maxRadius, maxSpeed);
     }
 
     private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed)
@@ -309,7 +339,7 @@ public sealed class NavigationWorld : WorldSystem
         float brake = MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.01f) * MathF.Max(0f, remaining - a.StoppingDistance));
         float pace = MathF.Min(MathF.Max(a.Speed, 0f), MathF.Max(brake, 0.05f));
         var desired = dist > 0f ? toCorner / dist * pace : Vector3.Zero;
-        if (agents.Count <= CrowdSize || (index + frame) % AvoidEvery == 0) a.Avoidance = KeepApart(index, p, maxRadius, maxSpeed);
+        if (SteersThisFrame(index)) a.Avoidance = apart[index];
         desired += a.Avoidance * (MathF.Max(a.Speed, 0f) * SeparationStrength);
         float dl = desired.Length();
         if (dl > a.Speed && dl > 0f) desired *= a.Speed / dl;
