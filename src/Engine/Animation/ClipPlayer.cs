@@ -114,7 +114,8 @@ public sealed class ClipPlayer : Behaviour, IPlayback
 
     protected override void OnDisable() => System?.Remove(this);
 
-    internal void Advance(float dt)
+    /// <summary>One frame: the time, the events, the pose (held for the world to put on with others when it passes itself).</summary>
+    internal void Advance(float dt, AnimationWorld? held = null)
     {
         var entry = Current;
         if (entry == null || !entry.Playing) return;
@@ -129,8 +130,14 @@ public sealed class ClipPlayer : Behaviour, IPlayback
         entry.Time = to;
         bool included = entry.Fresh;
         entry.Fresh = false;
-        Pose.FireEvents(clip, from, to, included, Entity, this);
+        Pose.FireEvents(clip, from, to, included, Entity, this, held);
         if (!IsAlive) return;
-        if (Current == entry) Pose.Sample(clip, Entity, entry.Time);
+        if (Current != entry) return;
+        if (held == null) Pose.Sample(clip, Entity, entry.Time);
+        else if (!Pose.Hold(clip, Entity, entry.Time))
+        {
+            held.PoseHeld(); // the held poses before this one, in order
+            Pose.Sample(clip, Entity, entry.Time);
+        }
     }
 }

@@ -25,6 +25,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>A move whose count the caller adds to <see cref="World.TrackedMoves"/> itself (poses worked out on several threads).</summary>
+    internal void SetLocalPositionUncounted(Vector3 value) => localPosition = value;
+
     /// <summary>
     /// Counts this transform's moves and re-parentings in <see cref="World.TrackedMoves"/>, so
     /// a cache of where things stand can tell it is still good without reading them all.

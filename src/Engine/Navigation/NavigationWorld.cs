@@ -281,11 +281,8 @@ public sealed class NavigationWorld : WorldSystem
         }
         else
         {
-            Parallel.For(0, (n + SteerBatch - 1) / SteerBatch, batch =>
-            {
-                int end = Math.Min(n, (batch + 1) * SteerBatch);
-                for (int i = batch * SteerBatch; i < end; i++) Steer(i, maxRadius, maxSpeed);
-            });
+            (steerMaxRadius, steerMaxSpeed) = (maxRadius, maxSpeed);
+            Parallel.For(0, (n + SteerBatch - 1) / SteerBatch, steerBatch ??= SteerBatchAt);
         }
         for (int i = 0; i < n; i++)
         {
@@ -296,6 +293,14 @@ public sealed class NavigationWorld : WorldSystem
     }
 
     private const int SteerBatch = 256;
+    private Action<int>? steerBatch; // made once, with the frame's bounds in fields: no garbage per frame
+    private float steerMaxRadius, steerMaxSpeed;
+
+    private void SteerBatchAt(int batch)
+    {
+        int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
+        for (int i = batch * SteerBatch; i < end; i++) Steer(i, steerMaxRadius, steerMaxSpeed);
+    }
 
     /// <summary>Agents from which the steers are worked out on all cores; below it the threads cost more than they save.</summary>
     internal int SteerInParallelFrom { get; set; } = 512;
