@@ -32,7 +32,7 @@ public sealed class AnimationWorld : WorldSystem
         else
         {
             heldMoves = 0;
-            Parallel.For(0, (n + SampleBatch - 1) / SampleBatch, sampleBatch ??= SampleBatchAt);
+            Workers.For((n + SampleBatch - 1) / SampleBatch, sampleBatch ??= SampleBatchAt);
             moves = heldMoves;
         }
         held.Clear();

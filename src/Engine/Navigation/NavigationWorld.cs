@@ -250,24 +250,19 @@ public sealed class NavigationWorld : WorldSystem
             apart = new Vector3[positions.Length];
         }
         neighbours.Clear();
+        // placed agents are only read, so a crowd is read on all cores; one still to be placed
+        // snaps in its turn below (that moves nothing but itself)
+        bool read = n >= SteerInParallelFrom;
+        if (read) Workers.For((n + SteerBatch - 1) / SteerBatch, readBatch ??= ReadBatchAt);
         float maxRadius = 0f, maxSpeed = 0f;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            a.EnsurePlaced();
-            if (!a.OnMesh)
-            {
-                radii[i] = -1f;
-                continue;
-            }
-            var p = a.Transform.Position;
-            float r = a.ScaledRadius;
-            var v = a.Velocity;
-            positions[i] = p;
-            velocities[i] = v;
-            radii[i] = r;
+            if (!read || float.IsNaN(radii[i])) Read(i);
+            float r = radii[i];
+            if (r < 0f) continue;
+            var p = positions[i];
             if (r > maxRadius) maxRadius = r;
-            float speed = v.Length();
+            float speed = velocities[i].Length();
             if (speed > maxSpeed) maxSpeed = speed;
             neighbours.Add(i, p.X, p.Z, p.X, p.Z);
         }
@@ -282,7 +277,7 @@ public sealed class NavigationWorld : WorldSystem
         else
         {
             (steerMaxRadius, steerMaxSpeed) = (maxRadius, maxSpeed);
-            Parallel.For(0, (n + SteerBatch - 1) / SteerBatch, steerBatch ??= SteerBatchAt);
+            Workers.For((n + SteerBatch - 1) / SteerBatch, steerBatch ??= SteerBatchAt);
         }
         for (int i = 0; i < n; i++)
         {
@@ -293,6 +288,32 @@ public sealed class NavigationWorld : WorldSystem
     }
 
     private const int SteerBatch = 256;
+    private Action<int>? readBatch;
+
+    /// <summary>Where an agent stands, how fast it goes and its radius (below 0 when off the area) into the frame's snapshot.</summary>
+    private void Read(int i)
+    {
+        var a = agents[i];
+        a.EnsurePlaced();
+        if (!a.OnMesh)
+        {
+            radii[i] = -1f;
+            return;
+        }
+        positions[i] = a.Transform.Position;
+        velocities[i] = a.Velocity;
+        radii[i] = a.ScaledRadius;
+    }
+
+    private void ReadBatchAt(int batch)
+    {
+        int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
+        for (int i = batch * SteerBatch; i < end; i++)
+        {
+            if (agents[i].Placed) Read(i);
+            else radii[i] = float.NaN; // read in turn
+        }
+    }
     private Action<int>? steerBatch; // made once, with the frame's bounds in fields: no garbage per frame
     private float steerMaxRadius, steerMaxSpeed;
 

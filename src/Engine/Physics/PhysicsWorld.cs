@@ -167,7 +167,7 @@ public sealed class PhysicsWorld : WorldSystem
         if (refreshed)
         {
             refreshMovedOnly = movedBodiesOnly;
-            Parallel.For(0, (n + RefreshBatch - 1) / RefreshBatch, refreshBatch ??= RefreshBatchAt);
+            Workers.For((n + RefreshBatch - 1) / RefreshBatch, refreshBatch ??= RefreshBatchAt);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
