@@ -128,7 +128,7 @@ public sealed class PhysicsWorld : WorldSystem
             // the grid again where the bodies have moved to, for the overlaps; nothing else ran
             // in between, so only shapes under a body are worked out again
             if (solver.Step(bodies, dt)) RebuildGrid(movedBodiesOnly: true);
-            triggers.Detect(this, grid, large, builtCount);
+            triggers.Detect(this, grid, large, builtCount, builtCount >= RefreshInParallelFrom);
         }
         finally
         {

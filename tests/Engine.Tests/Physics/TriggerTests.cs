@@ -153,7 +153,7 @@ public class TriggerTests
                 hand.Transform.SetParent(walker.Transform, keepWorld: false);
                 hand.Transform.LocalPosition = new Vector3(0.2f, 0f, 0.1f * (i % 5));
                 hand.AddComponent<Rigidbody>().IsKinematic = true;
-                if (i % 45 == 0) hand.AddComponent<Journal>().Seen.Add("from " + i);
+                hand.AddComponent<Journal>().Seen.Add("from " + i);
                 walkers.Add(walker);
                 if (i % 3 == 0) Ball(world, new Vector3(i % 30 * 2f + 0.5f, 3f + i % 7 * 0.3f, i / 30 * 2f + 0.5f), 0.25f, "drop" + i).AddComponent<Rigidbody>();
             }
