@@ -25,6 +25,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position as <see cref="Position"/> does, without counting it; true when the caller must count it.</summary>
+    internal bool SetPositionUncounted(Vector3 value)
+    {
+        localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        return TrackMoves;
+    }
+
     /// <summary>A move whose count the caller adds to <see cref="World.TrackedMoves"/> itself (poses worked out on several threads).</summary>
     internal void SetLocalPositionUncounted(Vector3 value) => localPosition = value;
 

@@ -253,6 +253,7 @@ public sealed class NavigationWorld : WorldSystem
         // placed agents are only read, so a crowd is read on all cores; one still to be placed
         // snaps in its turn below (that moves nothing but itself)
         bool read = n >= SteerInParallelFrom;
+        parentedAgents = false;
         if (read) Workers.For((n + SteerBatch - 1) / SteerBatch, readBatch ??= ReadBatchAt);
         float maxRadius = 0f, maxSpeed = 0f;
         for (int i = 0; i < n; i++)
@@ -270,7 +271,8 @@ public sealed class NavigationWorld : WorldSystem
         frame++;
         // keeping apart reads only the snapshot above, never what the moves write, so every
         // agent's steer can be worked out at once (on all cores in a crowd) before the moves
-        if (n < SteerInParallelFrom)
+        // one carried by something that moves (another agent) goes where its carrier is at its turn: all in turn then
+        if (n < SteerInParallelFrom || parentedAgents)
         {
             for (int i = 0; i < n; i++) Steer(i, maxRadius, maxSpeed);
         }
@@ -279,12 +281,44 @@ public sealed class NavigationWorld : WorldSystem
             (steerMaxRadius, steerMaxSpeed) = (maxRadius, maxSpeed);
             Workers.For((n + SteerBatch - 1) / SteerBatch, steerBatch ??= SteerBatchAt);
         }
+        // one carried by something that moves (another agent) goes where its carrier is at its turn: all in turn then
+        if (n < SteerInParallelFrom || parentedAgents)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = agents[i];
+                if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
+                Move(a, i, dt, maxRadius, maxSpeed, counted: true);
+            }
+            return;
+        }
+        // an agent moves nothing but itself, so a crowd moves on all cores; those that search a
+        // path go in turn first (the search shares its scratch and its count)
+        if (inParallel.Length < n) inParallel = new bool[Math.Max(n, inParallel.Length * 2)];
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
+            inParallel[i] = false;
             if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
-            Move(a, i, dt, maxRadius, maxSpeed);
+            if (a.NeedsPath) Move(a, i, dt, maxRadius, maxSpeed, counted: true);
+            else inParallel[i] = true;
         }
+        (moveDt, steerMaxRadius, steerMaxSpeed, trackedMoves) = (dt, maxRadius, maxSpeed, 0);
+        Workers.For((n + SteerBatch - 1) / SteerBatch, moveBatch ??= MoveBatchAt);
+        if (trackedMoves > 0) World.TrackedMoves += trackedMoves;
+    }
+
+    private bool[] inParallel = new bool[64];
+    private bool parentedAgents; // only ever set to true while the agents are read, so threads may race to set it
+    private Action<int>? moveBatch;
+    private float moveDt;
+    private int trackedMoves;
+
+    private void MoveBatchAt(int batch)
+    {
+        int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
+        for (int i = batch * SteerBatch; i < end; i++)
+            if (inParallel[i]) Move(agents[i], i, moveDt, steerMaxRadius, steerMaxSpeed, counted: false);
     }
 
     private const int SteerBatch = 256;
@@ -300,7 +334,9 @@ public sealed class NavigationWorld : WorldSystem
             radii[i] = -1f;
             return;
         }
-        positions[i] = a.Transform.Position;
+        var t = a.Transform;
+        if (t.Parent != null) parentedAgents = true;
+        positions[i] = t.Position;
         velocities[i] = a.Velocity;
         radii[i] = a.ScaledRadius;
     }
@@ -335,7 +371,8 @@ public sealed class NavigationWorld : WorldSystem
         apart[i] = KeepApart(i, positions[i], maxRadius, maxSpeed);
     }
 
-    private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed)
+    /// <summary>One agent's step; not <paramref name="counted"/>, a tracked move is added to the frame's count instead of the world's.</summary>
+    private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed, bool counted)
     {
         if (a.NeedsPath)
         {
@@ -379,7 +416,11 @@ public sealed class NavigationWorld : WorldSystem
         next = KeepOnArea(a, p, next, ref v);
         next.Y = grid.Height;
         a.CurrentVelocity = v;
-        if (next != p) a.Transform.Position = next;
+        if (next != p)
+        {
+            if (counted) a.Transform.Position = next;
+            else if (a.Transform.SetPositionUncounted(next)) Interlocked.Increment(ref trackedMoves);
+        }
         Turn(a, v, dt);
 
         float left = NavAgent.Flat(corners[last] - next).Length();

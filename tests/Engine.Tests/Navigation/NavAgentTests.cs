@@ -253,6 +253,7 @@ public class NavAgentTests
                 float side = i % 2 == 0 ? -1f : 1f;
                 var a = Agent(world, new Vector3(side * (10f + i / 2 % 12 * 1.1f), 0f, (i / 24 - 15) * 1.1f));
                 a.Speed = 3.5f + i % 5 * 0.1f;
+                a.Transform.TrackMoves = i % 2 == 0;
                 agents.Add(a);
             }
             world.Step(Frame);
@@ -261,8 +262,10 @@ public class NavAgentTests
                 var p = agents[i].Transform.Position;
                 agents[i].SetDestination(new Vector3(-p.X, 0f, p.Z + (i % 3 - 1) * 0.5f));
             }
+            long tracked = world.TrackedMoves;
             for (int f = 0; f < 240; f++) world.Step(Frame);
-            return agents.Select(a => a.Transform.Position).ToList();
+            Assert.InRange(world.TrackedMoves - tracked, 360 * 60, 360 * 240); // the half that count their moves, counted once a move
+            return agents.Select(a => a.Transform.Position).Append(new Vector3(world.TrackedMoves - tracked, 0f, 0f)).ToList();
         }
         var inTurn = Walk(int.MaxValue);
         var atOnce = Walk(0);
