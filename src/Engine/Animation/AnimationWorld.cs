@@ -72,7 +72,7 @@ public sealed class AnimationWorld : WorldSystem
     }
 
     /// <summary>Held poses from which they are sampled on all cores; below it the threads cost more than they save.</summary>
-    internal int SampleInParallelFrom { get; set; } = 1024;
+    internal int SampleInParallelFrom { get; set; } = 2048;
     /// <summary>Off, every pose goes on in its turn (the plain way the held poses must match).</summary>
     internal bool HoldPoses { get; set; } = true;
     private const int SampleBatch = 128;

@@ -360,7 +360,7 @@ public sealed class NavigationWorld : WorldSystem
     }
 
     /// <summary>Agents from which the steers are worked out on all cores; below it the threads cost more than they save.</summary>
-    internal int SteerInParallelFrom { get; set; } = 512;
+    internal int SteerInParallelFrom { get; set; } = 2048;
 
     private bool SteersThisFrame(int index) => agents.Count <= CrowdSize || (index + frame) % AvoidEvery == 0;
 

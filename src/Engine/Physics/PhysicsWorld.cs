@@ -140,7 +140,7 @@ public sealed class PhysicsWorld : WorldSystem
     private long FrameNow => World?.Time.FrameCount ?? 0;
 
     /// <summary>Colliders from which their shapes are worked out on all cores; below it the threads cost more than they save.</summary>
-    internal int RefreshInParallelFrom { get; set; } = 2048;
+    internal int RefreshInParallelFrom { get; set; } = 4096;
     private const int RefreshBatch = 512;
     private Action<int>? refreshBatch; // made once: the grid is rebuilt several times a frame
     private bool refreshMovedOnly;
