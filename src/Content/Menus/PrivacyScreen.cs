@@ -89,7 +89,7 @@ public static class PrivacyScreen
         for (int i = 0; i < pages.Length; i++)
         {
             var (label, open) = pages[i];
-            var b = Ui.Button(links, "Link " + i, label, 20f, new Vector2(390f, 40f));
+            var b = LinkButton(links, "Link " + i, label, new Vector2(390f, 40f));
             b.Rect.Place(new Vector2(0f, 1f), new Vector2(i % 2 * 420f, -(i / 2) * 50f), new Vector2(390f, 40f));
             b.Click += open;
         }
@@ -99,7 +99,7 @@ public static class PrivacyScreen
         toggle.ValueChanged += _ => policy.OnToggleTrackingOptOut();
         policy._optOutToggle = toggle;
 
-        var showLinks = Ui.Button(card, LinksButton, T("PRIVACY_LINKS"), 20f, new Vector2(260f, 40f));
+        var showLinks = LinkButton(card, LinksButton, T("PRIVACY_LINKS"), new Vector2(260f, 40f));
         showLinks.Rect.Place(new Vector2(1f, 0f), new Vector2(-40f, 128f), new Vector2(260f, 40f));
         showLinks.Click += policy.ShowPolicyLinks;
 
@@ -120,7 +120,7 @@ public static class PrivacyScreen
         policy._startPolicy = start.Entity;
         var card = Card(start, new Vector2(760f, 400f), T("PRIVACY_TITLE"));
         var text = Ui.Label(card, "Text", T("PRIVACY_START_TEXT"), 26f, TextAnchor.MiddleCenter, Color.White, new Vector2(680f, 80f));
-        text.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(680f, 80f));
+        text.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(680f, 80f));
 
         var toggle = Ui.Toggle(card, StartToggleName, T("PRIVACY_START_TOGGLE"), false, 22f);
         toggle.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(520f, 34f));
@@ -141,10 +141,15 @@ public static class PrivacyScreen
         policy._acceptStartPolicyButton = accept;
         policy._acceptStartPolicyButtonCanvasGroup = accept.Entity.AddComponent<CanvasGroup>();
 
-        var links = Ui.Button(card, "Start Policy Links", T("PRIVACY_OWN"), 20f, new Vector2(260f, 36f));
-        links.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(260f, 36f));
+        // below the line that asks for it, above the toggle
+        var links = LinkButton(card, "Start Policy Links", T("PRIVACY_OWN"), new Vector2(260f, 36f));
+        links.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(260f, 36f));
         links.Click += policy.OnButtonLinks;
     }
+
+    // the policy pages open from buttons painted like the menus' own
+    private static Button LinkButton(Component parent, string name, string text, Vector2 size) =>
+        SettingsMenu.Styled(parent, name, text, size, StoneTop, StoneBottom, StoneRim, 20f);
 
     private static Image Card(Component parent, Vector2 size, string title)
     {

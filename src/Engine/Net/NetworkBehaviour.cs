@@ -23,6 +23,14 @@ public abstract class NetworkBehaviour : Behaviour
     public uint SyncDirtyBits { get; private set; }
 
     protected void SetSyncDirtyBit(uint bit) => SyncDirtyBits |= bit;
+
+    /// <summary>Stores a synchronised field's new value and marks it for sending, only when it changed.</summary>
+    protected void SetSynced<T>(ref T field, T value, uint bit)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetSyncDirtyBit(bit);
+    }
     internal void ClearSyncDirtyBits() => SyncDirtyBits = 0;
 
     /// <summary>Writes the full state (initial) or the changes; returns whether it wrote anything that changed.</summary>

@@ -56,34 +56,19 @@ public partial class CharacterMultiplayer : NetworkBehaviour
     public Vector3 clickedPosition
     {
         get => clicked;
-        set
-        {
-            if (clicked == value) return;
-            clicked = value;
-            SetSyncDirtyBit(DirtyClickedPosition);
-        }
+        set => SetSynced(ref clicked, value, DirtyClickedPosition);
     }
 
     public Vector3 currentTargetPosition
     {
         get => targetPosition;
-        set
-        {
-            if (targetPosition == value) return;
-            targetPosition = value;
-            SetSyncDirtyBit(DirtyCurrentTargetPosition);
-        }
+        set => SetSynced(ref targetPosition, value, DirtyCurrentTargetPosition);
     }
 
     public bool goingToClickedPos
     {
         get => goingToClicked;
-        set
-        {
-            if (goingToClicked == value) return;
-            goingToClicked = value;
-            SetSyncDirtyBit(DirtyGoingToClickedPos);
-        }
+        set => SetSynced(ref goingToClicked, value, DirtyGoingToClickedPos);
     }
 
     // found at creation, not at start: a remote call can arrive in the frame the unit is spawned
