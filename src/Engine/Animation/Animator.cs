@@ -131,7 +131,7 @@ public sealed class Animator : Behaviour, IPlayback
     protected override void OnDisable() => System?.Remove(this);
 
     /// <summary>One frame: a transition, the time, the events, the pose.</summary>
-    internal void Advance(float dt)
+    internal void Advance(float dt, AnimationWorld? held = null)
     {
         if (controller == null || State < 0) return;
         var state = controller.States[State];
@@ -148,9 +148,15 @@ public sealed class Animator : Behaviour, IPlayback
         StateTime += dt * (double)speed;
         bool included = Fresh;
         Fresh = false;
-        Pose.FireEvents(state.Clip, from, StateTime, included, Entity, this);
+        Pose.FireEvents(state.Clip, from, StateTime, included, Entity, this, held);
         if (!IsAlive || controller == null || State < 0) return;
-        Pose.Sample(controller.States[State].Clip, Entity, StateTime);
+        var clip = controller.States[State].Clip;
+        if (held == null) Pose.Sample(clip, Entity, StateTime);
+        else if (!Pose.Hold(clip, Entity, StateTime))
+        {
+            held.PoseHeld(); // the held poses before this one, in order
+            Pose.Sample(clip, Entity, StateTime);
+        }
     }
 
     private bool Value(int parameter)

@@ -19,7 +19,7 @@ public sealed class ClipPlayer : Behaviour, IPlayback
     }
 
     private readonly List<Entry> clips = new();
-    private readonly HashSet<string> reported = new();
+    private HashSet<string>? reported; // made at the first unknown name: a player is built at every death
 
     internal AnimationWorld? System;
     internal bool Registered;
@@ -60,7 +60,7 @@ public sealed class ClipPlayer : Behaviour, IPlayback
         var entry = Find(name);
         if (entry == null)
         {
-            if (reported.Add(name)) Log.Warning($"ClipPlayer on '{Entity.Name}': no clip '{name}'");
+            if ((reported ??= new HashSet<string>()).Add(name)) Log.Warning($"ClipPlayer on '{Entity.Name}': no clip '{name}'");
             return false;
         }
         foreach (var other in clips)
@@ -114,7 +114,8 @@ public sealed class ClipPlayer : Behaviour, IPlayback
 
     protected override void OnDisable() => System?.Remove(this);
 
-    internal void Advance(float dt)
+    /// <summary>One frame: the time, the events, the pose (held for the world to put on with others when it passes itself).</summary>
+    internal void Advance(float dt, AnimationWorld? held = null)
     {
         var entry = Current;
         if (entry == null || !entry.Playing) return;
@@ -129,8 +130,14 @@ public sealed class ClipPlayer : Behaviour, IPlayback
         entry.Time = to;
         bool included = entry.Fresh;
         entry.Fresh = false;
-        Pose.FireEvents(clip, from, to, included, Entity, this);
+        Pose.FireEvents(clip, from, to, included, Entity, this, held);
         if (!IsAlive) return;
-        if (Current == entry) Pose.Sample(clip, Entity, entry.Time);
+        if (Current != entry) return;
+        if (held == null) Pose.Sample(clip, Entity, entry.Time);
+        else if (!Pose.Hold(clip, Entity, entry.Time))
+        {
+            held.PoseHeld(); // the held poses before this one, in order
+            Pose.Sample(clip, Entity, entry.Time);
+        }
     }
 }

@@ -5,9 +5,24 @@ public abstract class Component
 {
     private bool enabled = true;
 
-    public Entity Entity { get; internal set; } = null!;
-    public Transform Transform => Entity.Transform;
-    public World World => Entity.World;
+    private Entity entity = null!;
+    // kept at attach (neither ever changes for an entity): every step reads them, a pointer hop less
+    private Transform transform = null!;
+    private World world = null!;
+
+    public Entity Entity
+    {
+        get => entity;
+        internal set
+        {
+            entity = value;
+            transform = value.Transform;
+            world = value.World;
+        }
+    }
+
+    public Transform Transform => transform;
+    public World World => world;
     public string Name => Entity.Name;
     public string Tag => Entity.Tag;
 

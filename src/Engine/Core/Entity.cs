@@ -153,9 +153,11 @@ public sealed class Entity
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // by index: a foreach over the read-only view boxes an enumerator per level (spawns look down their trees)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = child.Entity.GetComponentInChildren<T>(includeInactive);
+            var hit = children[i].Entity.GetComponentInChildren<T>(includeInactive);
             if (hit != null) return hit;
         }
         return null;
@@ -168,12 +170,20 @@ public sealed class Entity
         return list;
     }
 
+    /// <summary>The same, into a list the caller keeps (cleared first), for lookups made at every shot.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && components[i].IsAlive) list.Add(t);
-        foreach (var child in Transform.Children) child.Entity.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Entity.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -9,7 +9,7 @@ namespace Keepfall.Engine.Core;
 public sealed class Transform
 {
     private Transform? parent;
-    private readonly List<Transform> children = new();
+    private List<Transform>? children; // made at the first child: most transforms are leaves (bones, effects)
 
     private Vector3 localPosition;
 
@@ -25,6 +25,16 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position as <see cref="Position"/> does, without counting it; true when the caller must count it.</summary>
+    internal bool SetPositionUncounted(Vector3 value)
+    {
+        localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        return TrackMoves;
+    }
+
+    /// <summary>A move whose count the caller adds to <see cref="World.TrackedMoves"/> itself (poses worked out on several threads).</summary>
+    internal void SetLocalPositionUncounted(Vector3 value) => localPosition = value;
+
     /// <summary>
     /// Counts this transform's moves and re-parentings in <see cref="World.TrackedMoves"/>, so
     /// a cache of where things stand can tell it is still good without reading them all.
@@ -37,9 +47,9 @@ public sealed class Transform
     internal Transform(Entity entity) => Entity = entity;
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? Array.Empty<Transform>();
+    public int ChildCount => children?.Count ?? 0;
+    public Transform GetChild(int index) => (children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     public Transform Root
     {
@@ -153,9 +163,9 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         if (TrackMoves) Entity.World.TrackedMoves++;
-        parent?.children.Remove(this);
+        parent?.children!.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null) (newParent.children ??= new List<Transform>()).Add(this);
         if (keepWorld)
         {
             Position = pos;
@@ -186,6 +196,7 @@ public sealed class Transform
 
     private Transform? Child(ReadOnlySpan<char> name)
     {
+        if (children == null) return null;
         foreach (var c in children)
             if (c.Entity.IsAlive && name.SequenceEqual(c.Entity.Name)) return c;
         return null;
@@ -194,6 +205,7 @@ public sealed class Transform
     /// <summary>Depth-first search of all descendants, active or not.</summary>
     public Transform? FindDeep(string name)
     {
+        if (children == null) return null;
         foreach (var c in children)
         {
             if (!c.Entity.IsAlive) continue;
@@ -211,11 +223,11 @@ public sealed class Transform
         return false;
     }
 
-    public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
+    public int SiblingIndex => parent?.children!.IndexOf(this) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
-        if (parent == null) return;
+        if (parent?.children == null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
@@ -225,7 +237,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        parent?.children.Remove(this);
+        parent?.children!.Remove(this);
         parent = null;
     }
 }

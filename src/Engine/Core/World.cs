@@ -17,6 +17,9 @@ public sealed class World
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> guiDrawers = new();
     private readonly List<DelayedCall> delayedCalls = new();
+    private readonly Stack<DelayedCall> spareCalls = new();
+    private readonly Predicate<DelayedCall> retireCall;
+    private const int SpareCallsKept = 1024;
     private readonly List<Routine> routines = new();
     private readonly List<Entity> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -52,6 +55,7 @@ public sealed class World
         App = app ?? new App();
         Templates = new Templates(this);
         Scenes = new Scenes(this);
+        retireCall = RetireCall;
         MakeCurrent();
     }
 
@@ -180,7 +184,21 @@ public sealed class World
             }
             CallByName(call);
         }
-        if (removed) delayedCalls.RemoveAll(c => c.Cancelled);
+        if (removed) delayedCalls.RemoveAll(retireCall);
+    }
+
+    /// <summary>True for a call that is over; it goes to the spares, out of its dead owner's list too.</summary>
+    private bool RetireCall(DelayedCall c)
+    {
+        if (!c.Cancelled) return false;
+        // a live owner has dropped it already (cancelled or done); a dead one still lists it
+        if (!c.Owner.IsAlive) c.Owner.Invokes?.Remove(c);
+        if (spareCalls.Count < SpareCallsKept)
+        {
+            c.Release();
+            spareCalls.Push(c);
+        }
+        return true;
     }
 
     private void RunRoutines()
@@ -225,10 +243,21 @@ public sealed class World
     {
         if (constructionDepth == 0) return;
         if (--constructionDepth > 0) return;
-        var batch = pendingAwake.ToArray();
+        // from a rented copy: a tree is built at every death and shot, and an Awake may build another
+        int n = pendingAwake.Count;
+        var batch = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+        pendingAwake.CopyTo(batch);
         pendingAwake.Clear();
-        foreach (var b in batch)
-            if (b.IsAlive) Activate(b);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (batch[i].IsAlive) Activate(batch[i]);
+        }
+        finally
+        {
+            Array.Clear(batch, 0, n);
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(batch);
+        }
     }
 
     internal void ComponentAdded(Component c)
@@ -362,7 +391,14 @@ public sealed class World
             Log.Error($"Trying to Invoke method: {b.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        var dc = new DelayedCall(b, method, call, Time.LevelTime + delay, rate);
+        double due = Time.LevelTime + delay;
+        DelayedCall dc;
+        if (spareCalls.Count > 0)
+        {
+            dc = spareCalls.Pop();
+            dc.Reuse(b, method, call, due, rate);
+        }
+        else dc = new DelayedCall(b, method, call, due, rate);
         (b.Invokes ??= new()).Add(dc);
         delayedCalls.Add(dc);
     }

@@ -31,6 +31,7 @@ public sealed class NavigationWorld : WorldSystem
     private Vector3[] positions = new Vector3[64];
     private Vector3[] velocities = new Vector3[64];
     private float[] radii = new float[64];
+    private Vector3[] apart = new Vector3[64];
     private bool configChanged = true;
     private int builtObstacleVersion = -1;
     private bool removedAny;
@@ -246,40 +247,132 @@ public sealed class NavigationWorld : WorldSystem
             positions = new Vector3[Math.Max(n, positions.Length * 2)];
             velocities = new Vector3[positions.Length];
             radii = new float[positions.Length];
+            apart = new Vector3[positions.Length];
         }
         neighbours.Clear();
+        // placed agents are only read, so a crowd is read on all cores; one still to be placed
+        // snaps in its turn below (that moves nothing but itself)
+        bool read = n >= SteerInParallelFrom;
+        parentedAgents = false;
+        if (read) Workers.For((n + SteerBatch - 1) / SteerBatch, readBatch ??= ReadBatchAt);
         float maxRadius = 0f, maxSpeed = 0f;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            a.EnsurePlaced();
-            if (!a.OnMesh)
-            {
-                radii[i] = -1f;
-                continue;
-            }
-            var p = a.Transform.Position;
-            float r = a.ScaledRadius;
-            var v = a.Velocity;
-            positions[i] = p;
-            velocities[i] = v;
-            radii[i] = r;
+            if (!read || float.IsNaN(radii[i])) Read(i);
+            float r = radii[i];
+            if (r < 0f) continue;
+            var p = positions[i];
             if (r > maxRadius) maxRadius = r;
-            float speed = v.Length();
+            float speed = velocities[i].Length();
             if (speed > maxSpeed) maxSpeed = speed;
             neighbours.Add(i, p.X, p.Z, p.X, p.Z);
         }
         neighbours.Build();
         frame++;
+        // keeping apart reads only the snapshot above, never what the moves write, so every
+        // agent's steer can be worked out at once (on all cores in a crowd) before the moves
+        // one carried by something that moves (another agent) goes where its carrier is at its turn: all in turn then
+        if (n < SteerInParallelFrom || parentedAgents)
+        {
+            for (int i = 0; i < n; i++) Steer(i, maxRadius, maxSpeed);
+        }
+        else
+        {
+            (steerMaxRadius, steerMaxSpeed) = (maxRadius, maxSpeed);
+            Workers.For((n + SteerBatch - 1) / SteerBatch, steerBatch ??= SteerBatchAt);
+        }
+        // one carried by something that moves (another agent) goes where its carrier is at its turn: all in turn then
+        if (n < SteerInParallelFrom || parentedAgents)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = agents[i];
+                if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
+                Move(a, i, dt, maxRadius, maxSpeed, counted: true);
+            }
+            return;
+        }
+        // an agent moves nothing but itself, so a crowd moves on all cores; those that search a
+        // path go in turn first (the search shares its scratch and its count)
+        if (inParallel.Length < n) inParallel = new bool[Math.Max(n, inParallel.Length * 2)];
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
+            inParallel[i] = false;
             if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
-            Move(a, i, dt, maxRadius, maxSpeed);
+            if (a.NeedsPath) Move(a, i, dt, maxRadius, maxSpeed, counted: true);
+            else inParallel[i] = true;
         }
+        (moveDt, steerMaxRadius, steerMaxSpeed, trackedMoves) = (dt, maxRadius, maxSpeed, 0);
+        Workers.For((n + SteerBatch - 1) / SteerBatch, moveBatch ??= MoveBatchAt);
+        if (trackedMoves > 0) World.TrackedMoves += trackedMoves;
     }
 
-    private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed)
+    private bool[] inParallel = new bool[64];
+    private bool parentedAgents; // only ever set to true while the agents are read, so threads may race to set it
+    private Action<int>? moveBatch;
+    private float moveDt;
+    private int trackedMoves;
+
+    private void MoveBatchAt(int batch)
+    {
+        int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
+        for (int i = batch * SteerBatch; i < end; i++)
+            if (inParallel[i]) Move(agents[i], i, moveDt, steerMaxRadius, steerMaxSpeed, counted: false);
+    }
+
+    private const int SteerBatch = 256;
+    private Action<int>? readBatch;
+
+    /// <summary>Where an agent stands, how fast it goes and its radius (below 0 when off the area) into the frame's snapshot.</summary>
+    private void Read(int i)
+    {
+        var a = agents[i];
+        a.EnsurePlaced();
+        if (!a.OnMesh)
+        {
+            radii[i] = -1f;
+            return;
+        }
+        var t = a.Transform;
+        if (t.Parent != null) parentedAgents = true;
+        positions[i] = t.Position;
+        velocities[i] = a.Velocity;
+        radii[i] = a.ScaledRadius;
+    }
+
+    private void ReadBatchAt(int batch)
+    {
+        int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
+        for (int i = batch * SteerBatch; i < end; i++)
+        {
+            if (agents[i].Placed) Read(i);
+            else radii[i] = float.NaN; // read in turn
+        }
+    }
+    private Action<int>? steerBatch; // made once, with the frame's bounds in fields: no garbage per frame
+    private float steerMaxRadius, steerMaxSpeed;
+
+    private void SteerBatchAt(int batch)
+    {
+        int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
+        for (int i = batch * SteerBatch; i < end; i++) Steer(i, steerMaxRadius, steerMaxSpeed);
+    }
+
+    /// <summary>Agents from which the steers are worked out on all cores; below it the threads cost more than they save.</summary>
+    internal int SteerInParallelFrom { get; set; } = 2048;
+
+    private bool SteersThisFrame(int index) => agents.Count <= CrowdSize || (index + frame) % AvoidEvery == 0;
+
+    private void Steer(int i, float maxRadius, float maxSpeed)
+    {
+        var a = agents[i];
+        if (radii[i] < 0f || !a.Moving || a.IsStopped || !SteersThisFrame(i)) return;
+        apart[i] = KeepApart(i, positions[i], maxRadius, maxSpeed);
+    }
+
+    /// <summary>One agent's step; not <paramref name="counted"/>, a tracked move is added to the frame's count instead of the world's.</summary>
+    private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed, bool counted)
     {
         if (a.NeedsPath)
         {
@@ -309,7 +402,7 @@ public sealed class NavigationWorld : WorldSystem
         float brake = MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.01f) * MathF.Max(0f, remaining - a.StoppingDistance));
         float pace = MathF.Min(MathF.Max(a.Speed, 0f), MathF.Max(brake, 0.05f));
         var desired = dist > 0f ? toCorner / dist * pace : Vector3.Zero;
-        if (agents.Count <= CrowdSize || (index + frame) % AvoidEvery == 0) a.Avoidance = KeepApart(index, p, maxRadius, maxSpeed);
+        if (SteersThisFrame(index)) a.Avoidance = apart[index];
         desired += a.Avoidance * (MathF.Max(a.Speed, 0f) * SeparationStrength);
         float dl = desired.Length();
         if (dl > a.Speed && dl > 0f) desired *= a.Speed / dl;
@@ -323,7 +416,11 @@ public sealed class NavigationWorld : WorldSystem
         next = KeepOnArea(a, p, next, ref v);
         next.Y = grid.Height;
         a.CurrentVelocity = v;
-        if (next != p) a.Transform.Position = next;
+        if (next != p)
+        {
+            if (counted) a.Transform.Position = next;
+            else if (a.Transform.SetPositionUncounted(next)) Interlocked.Increment(ref trackedMoves);
+        }
         Turn(a, v, dt);
 
         float left = NavAgent.Flat(corners[last] - next).Length();

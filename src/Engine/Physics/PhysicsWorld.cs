@@ -128,7 +128,7 @@ public sealed class PhysicsWorld : WorldSystem
             // the grid again where the bodies have moved to, for the overlaps; nothing else ran
             // in between, so only shapes under a body are worked out again
             if (solver.Step(bodies, dt)) RebuildGrid(movedBodiesOnly: true);
-            triggers.Detect(this, grid, large, builtCount);
+            triggers.Detect(this, grid, large, builtCount, builtCount >= RefreshInParallelFrom);
         }
         finally
         {
@@ -139,15 +139,40 @@ public sealed class PhysicsWorld : WorldSystem
 
     private long FrameNow => World?.Time.FrameCount ?? 0;
 
+    /// <summary>Colliders from which their shapes are worked out on all cores; below it the threads cost more than they save.</summary>
+    internal int RefreshInParallelFrom { get; set; } = 4096;
+    private const int RefreshBatch = 512;
+    private Action<int>? refreshBatch; // made once: the grid is rebuilt several times a frame
+    private bool refreshMovedOnly;
+
+    private void RefreshBatchAt(int batch)
+    {
+        int end = Math.Min(colliders.Count, (batch + 1) * RefreshBatch);
+        for (int i = batch * RefreshBatch; i < end; i++)
+        {
+            var c = colliders[i];
+            if (!refreshMovedOnly || c.Body != null) c.Refresh();
+        }
+    }
+
     private void RebuildGrid(bool movedBodiesOnly = false)
     {
         if (needsCompaction) Compact();
         grid.Clear();
         large.Clear();
+        // a shape depends on its own transforms alone, so a crowd's are worked out side by side;
+        // the grid is then filled in order
+        int n = colliders.Count;
+        bool refreshed = n >= RefreshInParallelFrom;
+        if (refreshed)
+        {
+            refreshMovedOnly = movedBodiesOnly;
+            Workers.For((n + RefreshBatch - 1) / RefreshBatch, refreshBatch ??= RefreshBatchAt);
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!movedBodiesOnly || c.Body != null) c.Refresh();
+            if (!refreshed && (!movedBodiesOnly || c.Body != null)) c.Refresh();
             ref var s = ref c.Shape;
             if (!s.Valid) continue;
             if (!s.IsBounded || !grid.Add(i, s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin))

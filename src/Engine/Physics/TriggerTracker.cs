@@ -30,34 +30,32 @@ internal sealed class TriggerTracker
     private readonly List<ulong> ended = new();
     private int step;
 
-    public void Detect(PhysicsWorld world, SpatialGrid grid, List<int> large, int builtCount)
+    private const int BucketBatches = 64;
+    private readonly List<(Collider A, Collider B)>[] touching = Enumerable.Range(0, BucketBatches).Select(_ => new List<(Collider, Collider)>()).ToArray();
+    private Action<int>? scanBatch;
+    private SpatialGrid? scanGrid;
+    private List<Collider>? scanColliders;
+
+    public void Detect(PhysicsWorld world, SpatialGrid grid, List<int> large, int builtCount, bool inParallel = false)
     {
         step++;
         var cols = world.ColliderSlots;
-        for (int bucket = 0; bucket < grid.BucketCount; bucket++)
+        if (inParallel)
         {
-            grid.BucketRange(bucket, out int start, out int end);
-            for (int a = start; a < end - 1; a++)
+            // the overlap tests only read the shapes, so the grid's buckets are tested on all
+            // cores; the pairs they find are then taken in bucket order, as below
+            (scanGrid, scanColliders) = (grid, cols);
+            int batches = Math.Min(BucketBatches, grid.BucketCount);
+            Workers.For(batches, scanBatch ??= ScanBatchAt);
+            for (int k = 0; k < batches; k++)
             {
-                int i = grid.ItemAt(a);
-                var ca = cols[i];
-                if (ca.Index != i) continue;
-                uint cell = grid.CellAt(a);
-                bool triggerA = ca.IsTrigger;
-                var bodyA = ca.Body;
-                for (int b = a + 1; b < end; b++)
-                {
-                    if (grid.CellAt(b) != cell) continue;
-                    int j = grid.ItemAt(b);
-                    var cb = cols[j];
-                    if (!triggerA && !cb.IsTrigger) continue;
-                    if (bodyA == null && cb.Body == null) continue;
-                    if (bodyA == cb.Body || cb.Index != j) continue;
-                    if (!grid.IsFirstSharedCell(i, j, SpatialGrid.KeyX(cell), SpatialGrid.KeyZ(cell))) continue;
-                    Consider(ca, cb);
-                }
+                var found = touching[k];
+                for (int f = 0; f < found.Count; f++) Record(found[f].A, found[f].B);
+                found.Clear();
             }
+            (scanGrid, scanColliders) = (null, null);
         }
+        else ScanBuckets(grid, cols, 0, grid.BucketCount, null);
         for (int k = 0; k < large.Count; k++)
         {
             var l = cols[large[k]];
@@ -82,13 +80,61 @@ internal sealed class TriggerTracker
         ended.Clear();
     }
 
+    private void ScanBatchAt(int batch)
+    {
+        var grid = scanGrid!;
+        int batches = Math.Min(BucketBatches, grid.BucketCount);
+        int per = grid.BucketCount / batches; // both powers of two
+        ScanBuckets(grid, scanColliders!, batch * per, (batch + 1) * per, touching[batch]);
+    }
+
+    /// <summary>The touching pairs of the buckets: recorded at once, or kept in <paramref name="into"/> to be recorded in order.</summary>
+    private void ScanBuckets(SpatialGrid grid, List<Collider> cols, int fromBucket, int toBucket, List<(Collider, Collider)>? into)
+    {
+        for (int bucket = fromBucket; bucket < toBucket; bucket++)
+        {
+            grid.BucketRange(bucket, out int start, out int end);
+            for (int a = start; a < end - 1; a++)
+            {
+                int i = grid.ItemAt(a);
+                var ca = cols[i];
+                if (ca.Index != i) continue;
+                uint cell = grid.CellAt(a);
+                bool triggerA = ca.IsTrigger;
+                var bodyA = ca.Body;
+                for (int b = a + 1; b < end; b++)
+                {
+                    if (grid.CellAt(b) != cell) continue;
+                    int j = grid.ItemAt(b);
+                    var cb = cols[j];
+                    if (!triggerA && !cb.IsTrigger) continue;
+                    if (bodyA == null && cb.Body == null) continue;
+                    if (bodyA == cb.Body || cb.Index != j) continue;
+                    if (!grid.IsFirstSharedCell(i, j, SpatialGrid.KeyX(cell), SpatialGrid.KeyZ(cell))) continue;
+                    if (!Touching(ca, cb)) continue;
+                    if (into != null) into.Add((ca, cb));
+                    else Record(ca, cb);
+                }
+            }
+        }
+    }
+
     private void Consider(Collider a, Collider b)
+    {
+        if (Touching(a, b)) Record(a, b);
+    }
+
+    private static bool Touching(Collider a, Collider b)
     {
         ref var sa = ref a.Shape;
         ref var sb = ref b.Shape;
-        if (!sa.Valid || !sb.Valid) return;
-        if (sa.Max.X < sb.Min.X || sa.Min.X > sb.Max.X || sa.Max.Y < sb.Min.Y || sa.Min.Y > sb.Max.Y || sa.Max.Z < sb.Min.Z || sa.Min.Z > sb.Max.Z) return;
-        if (!Geometry.Overlap(sa, sb)) return;
+        if (!sa.Valid || !sb.Valid) return false;
+        if (sa.Max.X < sb.Min.X || sa.Min.X > sb.Max.X || sa.Max.Y < sb.Min.Y || sa.Min.Y > sb.Max.Y || sa.Max.Z < sb.Min.Z || sa.Min.Z > sb.Max.Z) return false;
+        return Geometry.Overlap(sa, sb);
+    }
+
+    private void Record(Collider a, Collider b)
+    {
         if (a.Id > b.Id) (a, b) = (b, a);
         ulong key = (ulong)(uint)a.Id << 32 | (uint)b.Id;
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);

@@ -103,6 +103,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Update()
     {
+        // stopped means no live particles (they only come while playing): most systems wait for their shot
+        if (!IsPlaying) return;
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         if (IsPlaying && Emitting)

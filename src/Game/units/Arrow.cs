@@ -93,13 +93,18 @@ public class Arrow : Behaviour, ITriggerHandler
         GameSounds.Instance?.PlayExplosion();
     }
 
+    [ThreadStatic] private static List<ParticleSystem>? trailSystems; // shared: an arrow lands at every shot
+
     public void DetachParticles()
     {
         var trail = _detachableParticles;
         if (trail == null || !trail.IsAlive || trail.Transform.Parent == null) return;
         trail.Transform.SetParent(null, keepWorld: true);
         trail.AddComponent<DestroyAfterTime>();
-        foreach (var p in trail.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) p.Emitting = false;
+        var systems = trailSystems ??= new List<ParticleSystem>();
+        trail.GetComponentsInChildren(systems, includeInactive: true);
+        foreach (var p in systems) p.Emitting = false;
+        systems.Clear();
     }
 
     public void SpawnHitFx()

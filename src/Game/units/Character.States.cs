@@ -96,7 +96,7 @@ public partial class Character
             nearest = d;
             if (!TargetExists) currentTarget = e.Transform;
         }
-        if (nearest > DefenceAlertDistance && updateAction == actionDefending)
+        if (nearest > DefenceAlertDistance && ReferenceEquals(updateAction, actionDefending))
         {
             currentTarget = null;
             return;
@@ -116,7 +116,7 @@ public partial class Character
         }
         ResumeAgent();
         updateAction = actionRunningToOpponent;
-        if (animationAction != noAnimationAction) StopAttackAnimation();
+        if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
         SetDustActive(true);
         PlayAnimation(RUNNING);
         SetIsAttacking(false);
@@ -158,7 +158,7 @@ public partial class Character
             return;
         }
         if (!TargetExists) return;
-        if (animationAction != noAnimationAction) StopAttackAnimation();
+        if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
         SetAgentDestination(currentTarget!.Position);
     }
 
@@ -251,9 +251,9 @@ public partial class Character
             DamageStep(currentTarget!);
             if (_isCrouching)
             {
-                if (animationAction != crouchAttackAnimationAction) PlayCrouchShoot();
+                if (!ReferenceEquals(animationAction, crouchAttackAnimationAction)) PlayCrouchShoot();
             }
-            else if (animationAction != attackAnimationAction)
+            else if (!ReferenceEquals(animationAction, attackAnimationAction))
             {
                 StartAttackAnimationAction();
             }
@@ -401,7 +401,7 @@ public partial class Character
         SetIsAttacking(false);
         // Mended: the walk to the defence point would show the idle pose (or a frozen attack)
         // sliding over the ground; the unit leaves its attack pose and runs instead.
-        if (animationAction != noAnimationAction && animationAction != noAction) StopAttackAnimation();
+        if (!ReferenceEquals(animationAction, noAnimationAction) && !ReferenceEquals(animationAction, noAction)) StopAttackAnimation();
         PlayAnimation(RUNNING);
         SetDustActive(true);
         ResumeAgent();
@@ -555,5 +555,5 @@ public partial class Character
     private bool onItsWayAtCheck;
 
     private bool OnItsWay =>
-        updateAction == actionRunningToOpponent || updateAction == actionRunToDefense || updateAction == actionRunningToCover;
+        ReferenceEquals(updateAction, actionRunningToOpponent) || ReferenceEquals(updateAction, actionRunToDefense) || ReferenceEquals(updateAction, actionRunningToCover);
 }

@@ -48,8 +48,10 @@ public partial class Character : Behaviour
     public float maxLives;
     public List<Animator> animators = new();
     public ParticleSystem? dustParticles;
-    public Action updateAction;
-    public Action animationAction;
+    // set only from the delegates made once below, so states compare by reference: delegate
+    // equality between two different methods of one target is a slow runtime call
+    public Action updateAction { get; private set; }
+    public Action animationAction { get; private set; }
     public Vector3 defensePoint;
     public string RUNNING = "Running";
     public string ATTACKING = "Attacking";
@@ -157,7 +159,7 @@ public partial class Character : Behaviour
     public string AnimationStateName => animationAction.Method.Name;
 
     /// <summary>The unit stands in its attack state (attachments keep its attack clip going then).</summary>
-    public bool IsInAttackState => updateAction == actionAttacking;
+    public bool IsInAttackState => ReferenceEquals(updateAction, actionAttacking);
 
     public bool IsDying => dying;
 

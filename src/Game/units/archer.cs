@@ -49,6 +49,7 @@ public class archer : Behaviour
     public Action currentAction;
     public Character? _character;
     public List<ParticleSystem> _particles = new();
+    private readonly List<ParticleSystem> muzzleParticles = new(); // refilled at every shot
     public Entity? _muzzleFlash;
     public bool _activateShootOverride = true;
     public Transform? _grenadePos;
@@ -306,7 +307,8 @@ public class archer : Behaviour
         _muzzleFlash.SetActive(on);
         if (on)
         {
-            foreach (var ps in _muzzleFlash.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Play();
+            _muzzleFlash.GetComponentsInChildren(muzzleParticles, includeInactive: true);
+            foreach (var ps in muzzleParticles) ps.Play();
         }
         nextParticlesTime = Now;
     }

@@ -35,6 +35,7 @@ public class LookupTests
     [Theory]
     [InlineData("a/b/c", "c")]
     [InlineData("a/b", "b")]
+    [InlineData("a/b/c/d", null)]
     [InlineData("a", "a")]
     [InlineData("a/c", null)]
     [InlineData("a/b/", null)]
@@ -73,6 +74,15 @@ public class LookupTests
         Assert.Same(right.GetComponent<Probe>(), root.GetComponentInChildren<Probe>());
         Assert.Same(deep, root.GetComponentInChildren<Probe>(includeInactive: true));
         Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
+
+        // the kept list is emptied first and filled in the same order as a new one
+        var kept = new List<Probe> { deep, deep, deep };
+        root.GetComponentsInChildren(kept, includeInactive: true);
+        Assert.Equal(root.GetComponentsInChildren<Probe>(includeInactive: true), kept);
+        root.GetComponentsInChildren(kept);
+        Assert.Equal(new[] { right.GetComponent<Probe>() }, kept);
+        Assert.Empty(leftLeaf.Transform.Children);
+        Assert.Equal(0, leftLeaf.Transform.ChildCount);
     }
 
     [Theory]

@@ -67,6 +67,40 @@ public class TimeTests
     }
 
     [Fact]
+    public void CallsMadeAfterOthersEndedFireForTheirOwnOwnerOnly()
+    {
+        // finished calls are made over into new ones: none may keep its old owner or method
+        var (world, first) = Make();
+        var second = new Entity(world, "second").AddComponent<Timed>();
+        var doomed = new Entity(world, "doomed").AddComponent<Timed>();
+        world.Step(Frame);
+        first.Invoke(nameof(Timed.Fire), 0f);
+        doomed.InvokeRepeating(nameof(Timed.Tick), 0.5f, 0.1f);
+        second.Invoke(nameof(Timed.Tick), 0f);
+        second.CancelInvoke(nameof(Timed.Tick));
+        doomed.Entity.Destroy();
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Single(first.Seen);
+        Assert.Empty(second.Seen);
+
+        second.Invoke(nameof(Timed.Fire), 0f);
+        second.InvokeRepeating(nameof(Timed.Tick), 0f, 0.1f);
+        first.Invoke(nameof(Timed.Tick), 0.15f);
+        Assert.True(second.IsInvoking(nameof(Timed.Fire)) && second.IsInvoking(nameof(Timed.Tick)));
+        Assert.False(first.IsInvoking(nameof(Timed.Fire)));
+        world.Step(Frame);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(new[] { "Fire@3", "Tick@6" }, first.Seen);
+        Assert.Equal(new[] { "Fire@5", "Tick@5", "Tick@6", "Tick@7" }, second.Seen);
+        Assert.Empty(doomed.Seen);
+        Assert.False(second.IsInvoking(nameof(Timed.Fire)));
+        Assert.True(second.IsInvoking(nameof(Timed.Tick)));
+        Assert.False(first.IsInvoking());
+    }
+
+    [Fact]
     public void UnknownMethodNameLogsInsteadOfThrowing()
     {
         var (_, t) = Make();

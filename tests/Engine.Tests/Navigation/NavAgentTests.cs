@@ -239,6 +239,41 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void ACrowdSteeredOnAllCoresMovesExactlyAsOneSteeredInTurn()
+    {
+        // two armies of 360 walk through each other: every agent steers around many others
+        static List<Vector3> Walk(int parallelFrom)
+        {
+            var world = new World(1);
+            var nav = world.Get<NavigationWorld>();
+            nav.SteerInParallelFrom = parallelFrom;
+            var agents = new List<NavAgent>();
+            for (int i = 0; i < 720; i++)
+            {
+                float side = i % 2 == 0 ? -1f : 1f;
+                var a = Agent(world, new Vector3(side * (10f + i / 2 % 12 * 1.1f), 0f, (i / 24 - 15) * 1.1f));
+                a.Speed = 3.5f + i % 5 * 0.1f;
+                a.Transform.TrackMoves = i % 2 == 0;
+                agents.Add(a);
+            }
+            world.Step(Frame);
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var p = agents[i].Transform.Position;
+                agents[i].SetDestination(new Vector3(-p.X, 0f, p.Z + (i % 3 - 1) * 0.5f));
+            }
+            long tracked = world.TrackedMoves;
+            for (int f = 0; f < 240; f++) world.Step(Frame);
+            Assert.InRange(world.TrackedMoves - tracked, 360 * 60, 360 * 240); // the half that count their moves, counted once a move
+            return agents.Select(a => a.Transform.Position).Append(new Vector3(world.TrackedMoves - tracked, 0f, 0f)).ToList();
+        }
+        var inTurn = Walk(int.MaxValue);
+        var atOnce = Walk(0);
+        Assert.Equal(inTurn, atOnce); // bit for bit: a seeded battle replays the same either way
+        Assert.True(inTurn.Count(p => p.X < 0f) > 300 && inTurn.Count(p => p.X > 0f) > 300);
+    }
+
+    [Fact]
     public void NothingMovesWhileTimeIsStopped()
     {
         var world = new World(1);

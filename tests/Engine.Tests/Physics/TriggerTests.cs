@@ -132,4 +132,56 @@ public class TriggerTests
         world.Step(Step);
         Assert.Empty(inZone.Seen);
     }
+
+    [Fact]
+    public void ACrowdsShapesWorkedOutOnAllCoresMeetAndHitAsOnesWorkedOutInTurn()
+    {
+        // walkers carry child triggers through a field of posts while balls drop among them
+        static (List<string> Seen, List<string> Hits) Run(int parallelFrom)
+        {
+            var world = NewWorld();
+            world.Get<PhysicsWorld>().RefreshInParallelFrom = parallelFrom;
+            Ground(world);
+            var seen = new List<string>();
+            var walkers = new List<Entity>();
+            for (int i = 0; i < 900; i++)
+            {
+                Box(world, new Vector3(i % 30 * 2f, 0.5f, i / 30 * 2f), new Vector3(0.4f, 1f, 0.4f), "post" + i);
+                var walker = new Entity(world, "walker" + i);
+                walker.Transform.Position = new Vector3(i % 30 * 2f + 1f, 0.5f, i / 30 * 2f);
+                var hand = Ball(world, Vector3.Zero, 0.3f, "hand" + i, trigger: true);
+                hand.Transform.SetParent(walker.Transform, keepWorld: false);
+                hand.Transform.LocalPosition = new Vector3(0.2f, 0f, 0.1f * (i % 5));
+                hand.AddComponent<Rigidbody>().IsKinematic = true;
+                hand.AddComponent<Journal>().Seen.Add("from " + i);
+                walkers.Add(walker);
+                if (i % 3 == 0) Ball(world, new Vector3(i % 30 * 2f + 0.5f, 3f + i % 7 * 0.3f, i / 30 * 2f + 0.5f), 0.25f, "drop" + i).AddComponent<Rigidbody>();
+            }
+            var hits = new List<string>();
+            var physics = world.Get<PhysicsWorld>();
+            for (int f = 0; f < 60; f++)
+            {
+                for (int i = 0; i < walkers.Count; i++)
+                {
+                    var t = walkers[i].Transform;
+                    t.Position += new Vector3(-0.05f, 0f, 0.01f * (i % 3 - 1));
+                    t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f * 0.05f + i);
+                }
+                world.Step(1f / 60f);
+                if (physics.Raycast(new Vector3(-1f, 0.5f, f % 30 * 2f), Vector3.UnitX, out var hit, 100f, queryTriggers: QueryTriggers.Collide))
+                    hits.Add($"{hit.Collider?.Name} {hit.Distance:R}");
+            }
+            foreach (var w in walkers)
+            {
+                var j = w.Transform.GetChild(0).Entity.GetComponent<Journal>();
+                if (j != null) seen.AddRange(j.Seen);
+            }
+            return (seen, hits);
+        }
+        var inTurn = Run(int.MaxValue);
+        var atOnce = Run(0);
+        Assert.Contains(inTurn.Seen, s => s.StartsWith("enter post"));
+        Assert.Equal(inTurn.Seen, atOnce.Seen);
+        Assert.Equal(inTurn.Hits, atOnce.Hits);
+    }
 }
