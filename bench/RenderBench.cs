@@ -32,19 +32,8 @@ public sealed class RenderBench : IBenchmark
 
     public void Run()
     {
-        if (!GameWindow.Open())
-        {
-            Console.WriteLine("no window: run under xvfb-run");
-            return;
-        }
-        // time the drawing itself, not the frame limiter
-        Raylib.SetTargetFPS(0);
-        var world = new World(7, new MemoryPrefs(), new App());
-        world.App.ScreenWidth = Raylib.GetRenderWidth();
-        world.App.ScreenHeight = Raylib.GetRenderHeight();
-        GameContent.Register(world);
-        world.Scenes.Load(GameController.SceneName);
-        world.Scenes.ApplyPending();
+        var world = WindowScene.Open();
+        if (world == null) return;
         var renderer = new SceneRenderer();
         var shots = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_SHOTS");
         try

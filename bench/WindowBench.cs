@@ -29,19 +29,8 @@ public sealed class WindowBench : IBenchmark
 
     public void Run()
     {
-        if (!GameWindow.Open())
-        {
-            Console.WriteLine("no window: run under xvfb-run");
-            return;
-        }
-        Raylib.SetTargetFPS(0);
-        GameStatics.ResetAll();
-        var world = new World(7, new MemoryPrefs(), new App());
-        world.App.ScreenWidth = Raylib.GetRenderWidth();
-        world.App.ScreenHeight = Raylib.GetRenderHeight();
-        GameContent.Register(world);
-        world.Scenes.Load(GameController.SceneName);
-        world.Scenes.ApplyPending();
+        var world = WindowScene.Open();
+        if (world == null) return;
         world.Step(Dt); // the controller's start resets the battle
         Army(world, TestArmy.PlayerUnits, -12f, -1f, TestArmy.Side.Player);
         Army(world, TestArmy.EnemyUnits, 12f, 1f, TestArmy.Side.Enemy);
