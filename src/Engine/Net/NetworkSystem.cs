@@ -108,7 +108,7 @@ public sealed class NetworkSystem : WorldSystem
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
         MatchCode = code;
-        Status = $"Waiting on the relay with code {code}";
+        Status = "Waiting on the relay for the other player";
         Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
