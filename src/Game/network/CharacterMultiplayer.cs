@@ -27,6 +27,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
 
     // ---- settings ----
     public float lives;
+    /// <summary>Every hit lands here; the owner notices its end in its own frame step.</summary>
+    public void InflictDamage(float amount) => lives -= amount;
     public float damage;
     public float minAttackDistance;
     public float castleStoppingDistance;
@@ -127,7 +129,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
         FaceFlat(currentTarget!.Position);
         animator?.SetBool(AttackingParameter, true);
         var enemy = currentTarget.Entity.GetComponentInChildren<CharacterMultiplayer>();
-        if (enemy != null) enemy.lives -= Time.DeltaTime * damage;
+        if (enemy != null) enemy.InflictDamage(Time.DeltaTime * damage);
     }
 
     private void MarchToCastle()
@@ -157,7 +159,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
             animator?.SetBool(AttackingParameter, true);
         }
         FaceFlat(targetCastle.Transform.Position);
-        if (part != null) part.lives -= Time.DeltaTime * damage;
+        if (part != null) part.InflictDamage(Time.DeltaTime * damage);
     }
 
     private void FaceFlat(Vector3 point)
