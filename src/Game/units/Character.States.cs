@@ -42,7 +42,10 @@ public partial class Character
     public void FindNearestOpponent()
     {
         var list = _isEnemy ? GameModel.playerSideObjects : GameModel.enemyUnitObjects;
-        if (NearestSearch.Walk(list, Transform.Position, ref currentTarget, KeepTargetWithin, out float d)) opponentDistance = d;
+        var target = currentTarget;
+        if (!NearestSearch.Walk(list, Transform.Position, ref target, KeepTargetWithin, out float d)) return;
+        currentTarget = target;
+        opponentDistance = d;
     }
 
     public void FindNearestCover()
@@ -96,7 +99,7 @@ public partial class Character
             nearest = d;
             if (!TargetExists) currentTarget = e.Transform;
         }
-        if (nearest > DefenceAlertDistance && ReferenceEquals(updateAction, actionDefending))
+        if (nearest > DefenceAlertDistance && State == UnitState.Defending)
         {
             currentTarget = null;
             return;
@@ -115,7 +118,7 @@ public partial class Character
             return;
         }
         ResumeAgent();
-        updateAction = actionRunningToOpponent;
+        State = UnitState.RunningToOpponent;
         if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
         SetDustActive(true);
         PlayAnimation(RUNNING);
@@ -199,7 +202,7 @@ public partial class Character
             }
         }
         if (stopsWhenShooting || _isCrouching) StopAgent();
-        updateAction = isThrowingGrenade ? actionThrowGrenade : actionAttacking;
+        State = isThrowingGrenade ? UnitState.ThrowGrenade : UnitState.Attacking;
         if (HasArcher && !isThrowingGrenade) _archer!.ForceShootParticles();
     }
 
@@ -285,7 +288,7 @@ public partial class Character
         AmmoCurrent = AmmoMaxCount;
         animationAction = reloadAnimationAction;
         PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
-        updateAction = actionReloading;
+        State = UnitState.Reloading;
     }
 
     private void ActionReloading()
@@ -309,7 +312,7 @@ public partial class Character
         }
         _currentCrourchCoverPoint = _currentCrouchCover.GetCoverPoint(Transform, currentTarget);
         SetAgentDestination(_currentCrourchCoverPoint);
-        updateAction = actionRunningToCover;
+        State = UnitState.RunningToCover;
     }
 
     private void ActionRunningToCover()
@@ -322,7 +325,7 @@ public partial class Character
     {
         _maxCampTimeCurrent = Random.Range(_minCampTime, _maxCampTime);
         _campTimer = 0f;
-        updateAction = actionCamping;
+        State = UnitState.Camping;
         StopAgent();
         if (_canCrouch)
         {
@@ -358,7 +361,7 @@ public partial class Character
         AmmoCurrent = AmmoMaxCount;
         animationAction = reloadAnimationAction;
         PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
-        updateAction = actionCampingReloading;
+        State = UnitState.CampingReloading;
     }
 
     private void ActionCampingReloading()
@@ -374,7 +377,7 @@ public partial class Character
         StopAgent();
         if (HasArcher) _archer!.ForceShootParticles();
         _isCrouching = true;
-        updateAction = actionCampingAttacking;
+        State = UnitState.CampingAttacking;
     }
 
     private void ActionCampingAttacking()
@@ -405,7 +408,7 @@ public partial class Character
         PlayAnimation(RUNNING);
         SetDustActive(true);
         ResumeAgent();
-        updateAction = actionRunToDefense;
+        State = UnitState.RunToDefense;
     }
 
     /// <summary>A scene without the castle anchors leaves its defenders holding where they stand.</summary>
@@ -434,7 +437,7 @@ public partial class Character
             Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
         }
         SetDustActive(false);
-        updateAction = actionDefending;
+        State = UnitState.Defending;
         StopAgent();
         SetIsAttacking(false);
         PlayAnimation(IDLE);
@@ -555,5 +558,5 @@ public partial class Character
     private bool onItsWayAtCheck;
 
     private bool OnItsWay =>
-        ReferenceEquals(updateAction, actionRunningToOpponent) || ReferenceEquals(updateAction, actionRunToDefense) || ReferenceEquals(updateAction, actionRunningToCover);
+        State == UnitState.RunningToOpponent || State == UnitState.RunToDefense || State == UnitState.RunningToCover;
 }

@@ -29,11 +29,51 @@ public partial class Character : Behaviour
     public const float StuckCheckEnd = 2f;       // s after start
 
     public UnitType UnitType = UnitType.GoldMiner;
-    public float lives;
-    public float damage;                 // per second of attack
+
+    // What every frame reads lives in the world's unit table while the unit is in it; before
+    // (a template filling in its values) and after (a dead unit read by a survivor) here.
+    private UnitSystem? table;
+    private int row = -1;
+    private float ownLives;
+    private float ownDamage;
+    private UnitState ownState;
+    private float ownThinkTimer;
+    private Transform? ownTarget;
+
+    public float lives
+    {
+        get => row >= 0 ? table!.Lives[row] : ownLives;
+        set
+        {
+            if (row >= 0) table!.Lives[row] = value;
+            else ownLives = value;
+        }
+    }
+
+    /// <summary>Per second of attack.</summary>
+    public float damage
+    {
+        get => row >= 0 ? table!.Damage[row] : ownDamage;
+        set
+        {
+            if (row >= 0) table!.Damage[row] = value;
+            else ownDamage = value;
+        }
+    }
+
     public float minAttackDistance;      // m
     public bool selected;
-    public Transform? currentTarget;
+
+    public Transform? currentTarget
+    {
+        get => row >= 0 ? table!.Targets[row] : ownTarget;
+        set
+        {
+            if (row >= 0) table!.Targets[row] = value;
+            else ownTarget = value;
+        }
+    }
+
     public Vector3 castleAttackPosition;
     public bool wizard;
     public ParticleSystem? spawnEffect;
@@ -48,9 +88,22 @@ public partial class Character : Behaviour
     public float maxLives;
     public List<Animator> animators = new();
     public ParticleSystem? dustParticles;
-    // set only from the delegates made once below, so states compare by reference: delegate
+    /// <summary>The unit's current state as its step; the state itself is <see cref="State"/>.</summary>
+    public Action updateAction => StepOf(State);
+
+    /// <summary>The main state, held in the unit table; the frame calls its step.</summary>
+    public UnitState State
+    {
+        get => row >= 0 ? table!.States[row] : ownState;
+        private set
+        {
+            if (row >= 0) table!.States[row] = value;
+            else ownState = value;
+        }
+    }
+
+    // set only from the delegates made once below, so sub-states compare by reference: delegate
     // equality between two different methods of one target is a slow runtime call
-    public Action updateAction { get; private set; }
     public Action animationAction { get; private set; }
     public Vector3 defensePoint;
     public string RUNNING = "Running";
@@ -103,7 +156,17 @@ public partial class Character : Behaviour
     public int AmmoCurrent = 1;
     public Vector3 spawnCheckPosition;
     public bool _canSeeOpponent;
-    public float thinkTimer;
+
+    public float thinkTimer
+    {
+        get => row >= 0 ? table!.ThinkTimers[row] : ownThinkTimer;
+        set
+        {
+            if (row >= 0) table!.ThinkTimers[row] = value;
+            else ownThinkTimer = value;
+        }
+    }
+
     public bool IsAttacking;
     public Transform? resourceGate;
     public bool isThrowingGrenade;
@@ -137,14 +200,73 @@ public partial class Character : Behaviour
         actionCampingReloading = ActionCampingReloading;
         actionRunToDefense = ActionRunToDefense;
         actionDefending = ActionDefending;
-        updateAction = noAction;
         animationAction = noAction;
     }
 
+    // ---- the row ----
+
+    protected override void Awake()
+    {
+        table = World.Get<UnitSystem>();
+        row = table.Add(this);
+        table.Lives[row] = ownLives;
+        table.Damage[row] = ownDamage;
+        table.States[row] = ownState;
+        table.ThinkTimers[row] = ownThinkTimer;
+        table.Targets[row] = ownTarget;
+        table.Sides[row] = Side;
+        table.Positions[row] = Transform.Position;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (row < 0) return;
+        ownLives = table!.Lives[row];
+        ownDamage = table.Damage[row];
+        ownState = table.States[row];
+        ownThinkTimer = table.ThinkTimers[row];
+        ownTarget = table.Targets[row];
+        table.Remove(row);
+        row = -1;
+    }
+
+    internal void MovedToRow(int newRow) => row = newRow;
+
+    /// <summary>Whether the frame steps this unit: started, enabled and active, and not dying.</summary>
+    internal bool Steps => started && !dying && IsActiveAndEnabled;
+
+    private bool started;
+
+    private Action StepOf(UnitState state) => state switch
+    {
+        UnitState.RunningToOpponent => actionRunningToOpponent,
+        UnitState.Attacking => actionAttacking,
+        UnitState.ThrowGrenade => actionThrowGrenade,
+        UnitState.Reloading => actionReloading,
+        UnitState.RunningToCover => actionRunningToCover,
+        UnitState.Camping => actionCamping,
+        UnitState.CampingAttacking => actionCampingAttacking,
+        UnitState.CampingReloading => actionCampingReloading,
+        UnitState.RunToDefense => actionRunToDefense,
+        UnitState.Defending => actionDefending,
+        _ => noAction,
+    };
+
     // ---- sides ----
 
-    public void SetIsEnemy() => _isEnemy = true;
-    public void SetIsAlly() => _isAlly = true;
+    public void SetIsEnemy()
+    {
+        _isEnemy = true;
+        if (row >= 0) table!.Sides[row] = Side;
+    }
+
+    public void SetIsAlly()
+    {
+        _isAlly = true;
+        if (row >= 0) table!.Sides[row] = Side;
+    }
+
+    public UnitSide Side => _isEnemy ? UnitSide.Enemy : _isAlly ? UnitSide.Ally : UnitSide.Player;
     public bool IsEnemy() => _isEnemy;
     public bool IsAlly() => _isAlly;
     public void SetResourceGatePosition(Transform gate) => resourceGate = gate;
@@ -159,7 +281,7 @@ public partial class Character : Behaviour
     public string AnimationStateName => animationAction.Method.Name;
 
     /// <summary>The unit stands in its attack state (attachments keep its attack clip going then).</summary>
-    public bool IsInAttackState => ReferenceEquals(updateAction, actionAttacking);
+    public bool IsInAttackState => State == UnitState.Attacking;
 
     public bool IsDying => dying;
 
@@ -173,7 +295,9 @@ public partial class Character : Behaviour
         animationAction = noAction;
         if (Random.Value() > 0.5f || _alwaysStopsWhenShoots) stopsWhenShooting = true;
         Subscribe();
-        updateAction = noAction;
+        State = UnitState.NoAction;
+        // the side is fixed before the start; a test may have set the flags themselves
+        if (row >= 0) table!.Sides[row] = Side;
         if (_isEnemy && _useEnemyMaterials && _enemyMaterial != null)
         {
             foreach (var r in _renderers)
@@ -195,6 +319,7 @@ public partial class Character : Behaviour
             Invoke(nameof(RememberSpawnPosition), StuckCheckStart);
             Invoke(nameof(KillIfStuck), StuckCheckEnd);
         }
+        started = true;
     }
 
     private void Subscribe()
@@ -247,7 +372,7 @@ public partial class Character : Behaviour
         SetIsAttacking(false);
         PlayAnimation(IDLE);
         StopAgent();
-        updateAction = noAction;
+        State = UnitState.NoAction;
         if (_archer != null && _archer.IsAlive)
         {
             _archer.ForceStopShooting();
@@ -258,13 +383,28 @@ public partial class Character : Behaviour
 
     // ---- the frame ----
 
-    protected override void Update()
+    /// <summary>
+    /// The unit's part of the frame, called by the unit table in creation order: the state's
+    /// step, then the animation sub-state's. Its death, once its lives are below 1, comes after
+    /// every unit's states of the frame (the table's loop).
+    /// </summary>
+    internal void StepStates()
     {
-        if (dying) return;
-        updateAction();
+        switch (State)
+        {
+            case UnitState.RunningToOpponent: ActionRunningToOpponent(); break;
+            case UnitState.Attacking: ActionAttacking(); break;
+            case UnitState.ThrowGrenade: ActionThrowGrenade(); break;
+            case UnitState.Reloading: ActionReloading(); break;
+            case UnitState.RunningToCover: ActionRunningToCover(); break;
+            case UnitState.Camping: ActionCamping(); break;
+            case UnitState.CampingAttacking: ActionCampingAttacking(); break;
+            case UnitState.CampingReloading: ActionCampingReloading(); break;
+            case UnitState.RunToDefense: ActionRunToDefense(); break;
+            case UnitState.Defending: ActionDefending(); break;
+        }
         if (dying) return;
         animationAction();
-        if (lives < 1f) Death();
     }
 
     public void NoAction() { }
