@@ -43,7 +43,15 @@ public partial class Character
     {
         var list = _isEnemy ? GameModel.playerSideObjects : GameModel.enemyUnitObjects;
         var target = currentTarget;
-        if (!NearestSearch.Walk(list, Transform.Position, ref target, KeepTargetWithin, out float d)) return;
+        var from = Transform.Position;
+        if (row >= 0 && table!.TryAnswered(row, list, from, target, out bool changed, out var pick, out float answered))
+        {
+            if (!changed) return;
+            currentTarget = pick!.Transform;
+            opponentDistance = answered;
+            return;
+        }
+        if (!NearestSearch.Walk(list, from, ref target, KeepTargetWithin, out float d)) return;
         currentTarget = target;
         opponentDistance = d;
     }

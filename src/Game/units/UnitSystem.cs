@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Units;
 
@@ -114,6 +115,111 @@ public sealed class UnitSystem : WorldSystem
         count = kept;
     }
 
+    // ---- searches decided ahead ----
+
+    /// <summary>Chasers that decide this frame, from which their target searches are answered on all cores.</summary>
+    internal int DecideAheadFrom { get; set; } = 256;
+    private const int DecideBatch = 64;
+
+    private readonly List<int> due = new();
+    private int[] answeredAt = new int[InitialRows];      // the step that answered the row's search
+    private Entity?[] answers = new Entity?[InitialRows];
+    private float[] answerDistances = new float[InitialRows];
+    private bool[] answerChanged = new bool[InitialRows];
+    private bool[] heldWithin = new bool[InitialRows];
+    private Transform?[] answerHeld = new Transform?[InitialRows];
+    private List<Entity>?[] answerLists = new List<Entity>?[InitialRows];
+    private object?[] answerGrids = new object?[InitialRows];
+    private int stepNumber;
+    private long movesAtAnswers;
+    private List<Entity>? enemyList, playerList;
+    private int enemyVersion, playerVersion;
+    private Action<int>? answerBatch;
+
+    /// <summary>
+    /// The chasers that will look for the nearest opponent this frame (their think timer runs
+    /// out) have it looked up together, from this frame's positions. Nothing the searches read
+    /// changes while the units step, as deaths wait for the end of it; a unit whose search
+    /// inputs did change after all searches again in its turn.
+    /// </summary>
+    private void DecideSearchesAhead(int n, float dt)
+    {
+        stepNumber++;
+        due.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var u = units[i];
+            if (u == null || States[i] != UnitState.RunningToOpponent || !(ThinkTimers[i] + dt > Character.thinkInterval)) continue;
+            if (u.AmmoCurrent > 0 && u.Steps) due.Add(i);
+        }
+        if (due.Count < DecideAheadFrom) return;
+        if (answeredAt.Length < units.Length)
+        {
+            int size = units.Length;
+            Array.Resize(ref answeredAt, size);
+            Array.Resize(ref answers, size);
+            Array.Resize(ref answerDistances, size);
+            Array.Resize(ref answerChanged, size);
+            Array.Resize(ref heldWithin, size);
+            Array.Resize(ref answerHeld, size);
+            Array.Resize(ref answerLists, size);
+            Array.Resize(ref answerGrids, size);
+        }
+        enemyList = GameModel.enemyUnitObjects;
+        playerList = GameModel.playerSideObjects;
+        var enemyGrid = NearestSearch.Prepare(enemyList);
+        var playerGrid = NearestSearch.Prepare(playerList);
+        if (enemyGrid == null && playerGrid == null) return;
+        enemyVersion = NearestSearch.VersionOf(enemyList);
+        playerVersion = NearestSearch.VersionOf(playerList);
+        movesAtAnswers = World.TrackedMoves;
+        for (int k = 0; k < due.Count; k++)
+        {
+            int i = due[k];
+            // an enemy chases the player's side, every other unit the enemy's units
+            bool enemy = Sides[i] == UnitSide.Enemy;
+            answerLists[i] = enemy ? playerList : enemyList;
+            answerGrids[i] = enemy ? playerGrid : enemyGrid;
+            var held = Targets[i];
+            answerHeld[i] = held;
+            heldWithin[i] = held != null && held.Entity.IsAlive && Vector3.Distance(Positions[i], held.Position) <= Character.KeepTargetWithin;
+        }
+        Workers.For((due.Count + DecideBatch - 1) / DecideBatch, answerBatch ??= AnswerBatchAt);
+    }
+
+    private void AnswerBatchAt(int batch)
+    {
+        int end = Math.Min(due.Count, (batch + 1) * DecideBatch);
+        for (int k = batch * DecideBatch; k < end; k++)
+        {
+            int i = due[k];
+            var grid = answerGrids[i];
+            if (grid == null) continue;
+            answerChanged[i] = NearestSearch.Answer(grid, Positions[i], heldWithin[i], Character.KeepTargetWithin, out answers[i], out answerDistances[i]);
+            answeredAt[i] = stepNumber;
+        }
+    }
+
+    /// <summary>
+    /// The nearest-opponent search of a row answered ahead this frame, when what it read is
+    /// still so: the same list unchanged, nothing in it moved, the unit where it stood and
+    /// holding the same target. Otherwise the unit searches itself.
+    /// </summary>
+    internal bool TryAnswered(int row, List<Entity> list, Vector3 from, Transform? held, out bool changed, out Entity? pick, out float distance)
+    {
+        changed = false;
+        pick = null;
+        distance = 0f;
+        if (row >= answeredAt.Length || answeredAt[row] != stepNumber || !ReferenceEquals(answerLists[row], list)) return false;
+        int version = ReferenceEquals(list, enemyList) ? enemyVersion : ReferenceEquals(list, playerList) ? playerVersion : -1;
+        if (version != NearestSearch.VersionOf(list) || World.TrackedMoves != movesAtAnswers) return false;
+        if (from != Positions[row] || !ReferenceEquals(held, answerHeld[row])) return false;
+        changed = answerChanged[row];
+        pick = answers[row];
+        distance = answerDistances[row];
+        return true;
+    }
+
     // ---- the frame ----
 
     public override void UpdateMany(float dt)
@@ -126,6 +232,7 @@ public sealed class UnitSystem : WorldSystem
             var u = units[i];
             if (u != null && u.IsAlive) Positions[i] = u.Transform.Position;
         }
+        DecideSearchesAhead(n, dt);
         for (int i = 0; i < n; i++)
         {
             var u = units[i];

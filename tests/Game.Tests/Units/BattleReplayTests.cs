@@ -55,9 +55,10 @@ public sealed class BattleReplayTests
         return mix[^1].Kind;
     }
 
-    private static string FieldFight(int seed, int perSide)
+    private static string FieldFight(int seed, int perSide, int? decideAheadFrom = null)
     {
         using var f = new UnitFixture(seed);
+        if (decideAheadFrom is int from) f.World.Get<UnitSystem>().DecideAheadFrom = from;
         new Entity(f.World, "Ground").AddComponent<PlaneCollider>();
         var cam = new Entity(f.World, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0f, 30f, -40f);
@@ -114,6 +115,11 @@ public sealed class BattleReplayTests
     [InlineData(8, 60, "frame 1444, player, 18 left: 03df3239ae51d7d0")]
     public void AMixedFieldFightEndsAsRecorded(int seed, int perSide, string recorded) =>
         Assert.Equal(recorded, FieldFight(seed, perSide));
+
+    /// <summary>Target searches answered ahead on all cores pick what each unit would pick in its turn.</summary>
+    [Fact]
+    public void SearchesDecidedAheadReplayAsSearchesInTurn() =>
+        Assert.Equal(FieldFight(4, 120, decideAheadFrom: int.MaxValue), FieldFight(4, 120, decideAheadFrom: 0));
 
     [Theory]
     [InlineData(2, 12, "frame 2281, player, 18 left: 7ccf89ae539df95c")]
