@@ -78,6 +78,7 @@ public partial class Character
     {
         if (dying) return;
         dying = true;
+        MarkLive(false);
         var position = Transform.Position;
         var rotation = Transform.Rotation;
 

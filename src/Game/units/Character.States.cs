@@ -6,7 +6,7 @@ using Keepfall.Game.State;
 
 namespace Keepfall.Game.Units;
 
-// The unit's state machine: one step in updateAction, one animation sub-state in animationAction.
+// The unit's state machine: one step for its State, one for its animation sub-state.
 public partial class Character
 {
     public const float SightAlwaysWithin = 7f;     // m; closer targets are seen without a line cast
@@ -18,24 +18,6 @@ public partial class Character
     private const string ReloadingPlaying = "ActionReloading isPlaying=True";
     private const string ReloadingIdle = "ActionReloading isPlaying=False";
 
-    private readonly Action noAction;
-    private readonly Action noAnimationAction;
-    private readonly Action idleAnimationAction;
-    private readonly Action shootAnimationAction;
-    private readonly Action throwGrenadeAnimationAction;
-    private readonly Action reloadAnimationAction;
-    private readonly Action attackAnimationAction;
-    private readonly Action crouchAttackAnimationAction;
-    private readonly Action actionRunningToOpponent;
-    private readonly Action actionAttacking;
-    private readonly Action actionThrowGrenade;
-    private readonly Action actionReloading;
-    private readonly Action actionRunningToCover;
-    private readonly Action actionCamping;
-    private readonly Action actionCampingAttacking;
-    private readonly Action actionCampingReloading;
-    private readonly Action actionRunToDefense;
-    private readonly Action actionDefending;
 
     // ---- searches ----
 
@@ -127,7 +109,7 @@ public partial class Character
         }
         ResumeAgent();
         State = UnitState.RunningToOpponent;
-        if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
+        if (AnimationState != UnitAnimationState.NoAnimationAction) StopAttackAnimation();
         SetDustActive(true);
         PlayAnimation(RUNNING);
         SetIsAttacking(false);
@@ -169,7 +151,7 @@ public partial class Character
             return;
         }
         if (!TargetExists) return;
-        if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
+        if (AnimationState != UnitAnimationState.NoAnimationAction) StopAttackAnimation();
         SetAgentDestination(currentTarget!.Position);
     }
 
@@ -218,7 +200,7 @@ public partial class Character
 
     public void PlayCrouchShoot()
     {
-        animationAction = crouchAttackAnimationAction;
+        AnimationState = UnitAnimationState.CrouchAttackAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         PlayClip(CROUCH_SHOOT);
         MarkShooting();
@@ -227,7 +209,7 @@ public partial class Character
 
     public void PlayStandingShoot()
     {
-        animationAction = shootAnimationAction;
+        AnimationState = UnitAnimationState.ShootAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         PlayClip(ATTACKING);
         MarkShooting();
@@ -236,7 +218,7 @@ public partial class Character
 
     public void PlayThrowGrenade()
     {
-        animationAction = throwGrenadeAnimationAction;
+        AnimationState = UnitAnimationState.ThrowGrenadeAnimationAction;
         if (HasArcher) _archer!.StartActionThrowGrenade();
         PlayClip(THROW_GRENADE);
         IsAttacking = true;
@@ -262,9 +244,9 @@ public partial class Character
             DamageStep(currentTarget!);
             if (_isCrouching)
             {
-                if (!ReferenceEquals(animationAction, crouchAttackAnimationAction)) PlayCrouchShoot();
+                if (AnimationState != UnitAnimationState.CrouchAttackAnimationAction) PlayCrouchShoot();
             }
-            else if (!ReferenceEquals(animationAction, attackAnimationAction))
+            else if (AnimationState != UnitAnimationState.AttackAnimationAction)
             {
                 StartAttackAnimationAction();
             }
@@ -294,7 +276,7 @@ public partial class Character
     {
         StopAgent();
         AmmoCurrent = AmmoMaxCount;
-        animationAction = reloadAnimationAction;
+        AnimationState = UnitAnimationState.ReloadAnimationAction;
         PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
         State = UnitState.Reloading;
     }
@@ -367,7 +349,7 @@ public partial class Character
     {
         StopAgent();
         AmmoCurrent = AmmoMaxCount;
-        animationAction = reloadAnimationAction;
+        AnimationState = UnitAnimationState.ReloadAnimationAction;
         PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
         State = UnitState.CampingReloading;
     }
@@ -412,7 +394,7 @@ public partial class Character
         SetIsAttacking(false);
         // Mended: the walk to the defence point would show the idle pose (or a frozen attack)
         // sliding over the ground; the unit leaves its attack pose and runs instead.
-        if (!ReferenceEquals(animationAction, noAnimationAction) && !ReferenceEquals(animationAction, noAction)) StopAttackAnimation();
+        if (AnimationState != UnitAnimationState.NoAnimationAction && AnimationState != UnitAnimationState.NoAction) StopAttackAnimation();
         PlayAnimation(RUNNING);
         SetDustActive(true);
         ResumeAgent();
@@ -463,7 +445,7 @@ public partial class Character
 
     public void StartAttackAnimationAction()
     {
-        animationAction = attackAnimationAction;
+        AnimationState = UnitAnimationState.AttackAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         MarkShooting();
         if (dustParticles != null && dustParticles.IsAlive && dustParticles.IsPlaying) dustParticles.Stop();
@@ -508,7 +490,7 @@ public partial class Character
 
     public void StopAttackAnimation()
     {
-        animationAction = noAnimationAction;
+        AnimationState = UnitAnimationState.NoAnimationAction;
         if (animators.Count > 0)
         {
             foreach (var a in animators)
@@ -532,7 +514,7 @@ public partial class Character
     public void StartIdleAnimationAction()
     {
         SetShootParticles(false);
-        animationAction = idleAnimationAction;
+        AnimationState = UnitAnimationState.IdleAnimationAction;
         if (animators.Count > 0)
         {
             SetIsAttacking(false);

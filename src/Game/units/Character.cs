@@ -102,9 +102,11 @@ public partial class Character : Behaviour
         }
     }
 
-    // set only from the delegates made once below, so sub-states compare by reference: delegate
-    // equality between two different methods of one target is a slow runtime call
-    public Action animationAction { get; private set; }
+    /// <summary>The animation sub-state as its step; the sub-state itself is <see cref="AnimationState"/>.</summary>
+    public Action animationAction => AnimationStepOf(AnimationState);
+
+    /// <summary>The animation sub-state: a second step run each frame after the state's.</summary>
+    public UnitAnimationState AnimationState { get; private set; }
     public Vector3 defensePoint;
     public string RUNNING = "Running";
     public string ATTACKING = "Attacking";
@@ -179,30 +181,6 @@ public partial class Character : Behaviour
     private bool subscribedAsEnemy;
     private bool subscribed;
 
-    public Character()
-    {
-        // the states are kept as delegates made once, so entering and comparing them costs nothing per frame
-        noAction = NoAction;
-        noAnimationAction = NoAnimationAction;
-        idleAnimationAction = IdleAnimationAction;
-        shootAnimationAction = ShootAnimationAction;
-        throwGrenadeAnimationAction = ThrowGrenadeAnimationAction;
-        reloadAnimationAction = ReloadAnimationAction;
-        attackAnimationAction = AttackAnimationAction;
-        crouchAttackAnimationAction = CrouchAttackAnimationAction;
-        actionRunningToOpponent = ActionRunningToOpponent;
-        actionAttacking = ActionAttacking;
-        actionThrowGrenade = ActionThrowGrenade;
-        actionReloading = ActionReloading;
-        actionRunningToCover = ActionRunningToCover;
-        actionCamping = ActionCamping;
-        actionCampingAttacking = ActionCampingAttacking;
-        actionCampingReloading = ActionCampingReloading;
-        actionRunToDefense = ActionRunToDefense;
-        actionDefending = ActionDefending;
-        animationAction = noAction;
-    }
-
     // ---- the row ----
 
     protected override void Awake()
@@ -232,24 +210,42 @@ public partial class Character : Behaviour
 
     internal void MovedToRow(int newRow) => row = newRow;
 
-    /// <summary>Whether the frame steps this unit: started, enabled and active, and not dying.</summary>
-    internal bool Steps => started && !dying && IsActiveAndEnabled;
-
     private bool started;
 
+    /// <summary>Tells the table whether the frame steps this unit: started, enabled and active, and not dying.</summary>
+    private void MarkLive(bool live)
+    {
+        if (row >= 0) table!.Live[row] = live && started && !dying;
+    }
+
+    protected override void OnEnable() => MarkLive(true);
+
+    // the steps as delegates only for whoever asks (tests, debugging): the frame switches on the state
     private Action StepOf(UnitState state) => state switch
     {
-        UnitState.RunningToOpponent => actionRunningToOpponent,
-        UnitState.Attacking => actionAttacking,
-        UnitState.ThrowGrenade => actionThrowGrenade,
-        UnitState.Reloading => actionReloading,
-        UnitState.RunningToCover => actionRunningToCover,
-        UnitState.Camping => actionCamping,
-        UnitState.CampingAttacking => actionCampingAttacking,
-        UnitState.CampingReloading => actionCampingReloading,
-        UnitState.RunToDefense => actionRunToDefense,
-        UnitState.Defending => actionDefending,
-        _ => noAction,
+        UnitState.RunningToOpponent => ActionRunningToOpponent,
+        UnitState.Attacking => ActionAttacking,
+        UnitState.ThrowGrenade => ActionThrowGrenade,
+        UnitState.Reloading => ActionReloading,
+        UnitState.RunningToCover => ActionRunningToCover,
+        UnitState.Camping => ActionCamping,
+        UnitState.CampingAttacking => ActionCampingAttacking,
+        UnitState.CampingReloading => ActionCampingReloading,
+        UnitState.RunToDefense => ActionRunToDefense,
+        UnitState.Defending => ActionDefending,
+        _ => NoAction,
+    };
+
+    private Action AnimationStepOf(UnitAnimationState state) => state switch
+    {
+        UnitAnimationState.NoAnimationAction => NoAnimationAction,
+        UnitAnimationState.IdleAnimationAction => IdleAnimationAction,
+        UnitAnimationState.ShootAnimationAction => ShootAnimationAction,
+        UnitAnimationState.ThrowGrenadeAnimationAction => ThrowGrenadeAnimationAction,
+        UnitAnimationState.ReloadAnimationAction => ReloadAnimationAction,
+        UnitAnimationState.AttackAnimationAction => AttackAnimationAction,
+        UnitAnimationState.CrouchAttackAnimationAction => CrouchAttackAnimationAction,
+        _ => NoAction,
     };
 
     // ---- sides ----
@@ -275,10 +271,10 @@ public partial class Character : Behaviour
     public string? BloodEffect => _bloodPrefab;
 
     /// <summary>The name of the current state's step, for tests and debugging.</summary>
-    public string StateName => updateAction.Method.Name;
+    public string StateName => State == UnitState.NoAction ? nameof(NoAction) : "Action" + State;
 
     /// <summary>The name of the current animation sub-state's step.</summary>
-    public string AnimationStateName => animationAction.Method.Name;
+    public string AnimationStateName => AnimationState.ToString();
 
     /// <summary>The unit stands in its attack state (attachments keep its attack clip going then).</summary>
     public bool IsInAttackState => State == UnitState.Attacking;
@@ -289,10 +285,13 @@ public partial class Character : Behaviour
 
     protected override void Start()
     {
+        // first: a set-up that fails part-way leaves a unit that still steps, as any behaviour would
+        started = true;
+        MarkLive(true);
         _campCooldown = 2f + 3f * Random.Value();
         coverReachDistance = Random.Range(4, 6);
         SetShootParticles(false);
-        animationAction = noAction;
+        AnimationState = UnitAnimationState.NoAction;
         if (Random.Value() > 0.5f || _alwaysStopsWhenShoots) stopsWhenShooting = true;
         Subscribe();
         State = UnitState.NoAction;
@@ -319,7 +318,6 @@ public partial class Character : Behaviour
             Invoke(nameof(RememberSpawnPosition), StuckCheckStart);
             Invoke(nameof(KillIfStuck), StuckCheckEnd);
         }
-        started = true;
     }
 
     private void Subscribe()
@@ -338,6 +336,7 @@ public partial class Character : Behaviour
     // the same handlers from the same events as at start (the side never changes after it)
     protected override void OnDisable()
     {
+        MarkLive(false);
         if (!subscribed) return;
         subscribed = false;
         UnitParts.StopFollowingOrders(subscribedAsEnemy, OnAttackOrdered, OnDefendOrdered);
@@ -404,7 +403,9 @@ public partial class Character : Behaviour
             case UnitState.Defending: ActionDefending(); break;
         }
         if (dying) return;
-        animationAction();
+        // the other sub-states only mark what the unit plays
+        if (AnimationState == UnitAnimationState.AttackAnimationAction) AttackAnimationAction();
+        else if (AnimationState == UnitAnimationState.CrouchAttackAnimationAction) CrouchAttackAnimationAction();
     }
 
     public void NoAction() { }

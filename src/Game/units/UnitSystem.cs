@@ -30,6 +30,8 @@ public sealed class UnitSystem : WorldSystem
     internal UnitState[] States = new UnitState[InitialRows];
     internal float[] ThinkTimers = new float[InitialRows];
     internal Transform?[] Targets = new Transform?[InitialRows];
+    /// <summary>The unit takes part in the frame: started, enabled and active, and not dying.</summary>
+    internal bool[] Live = new bool[InitialRows];
     private int count;
     private bool removedAny;
 
@@ -70,6 +72,7 @@ public sealed class UnitSystem : WorldSystem
     {
         units[row] = null;
         Targets[row] = null;
+        Live[row] = false;
         removedAny = true;
     }
 
@@ -85,6 +88,7 @@ public sealed class UnitSystem : WorldSystem
         Array.Resize(ref States, size);
         Array.Resize(ref ThinkTimers, size);
         Array.Resize(ref Targets, size);
+        Array.Resize(ref Live, size);
     }
 
     private void Compact()
@@ -106,12 +110,14 @@ public sealed class UnitSystem : WorldSystem
                 States[kept] = States[i];
                 ThinkTimers[kept] = ThinkTimers[i];
                 Targets[kept] = Targets[i];
+                Live[kept] = Live[i];
                 u.MovedToRow(kept);
             }
             kept++;
         }
         Array.Clear(units, kept, count - kept);
         Array.Clear(Targets, kept, count - kept);
+        Array.Clear(Live, kept, count - kept);
         count = kept;
     }
 
@@ -149,8 +155,8 @@ public sealed class UnitSystem : WorldSystem
         for (int i = 0; i < n; i++)
         {
             var u = units[i];
-            if (u == null || States[i] != UnitState.RunningToOpponent || !(ThinkTimers[i] + dt > Character.thinkInterval)) continue;
-            if (u.AmmoCurrent > 0 && u.Steps) due.Add(i);
+            if (!Live[i] || States[i] != UnitState.RunningToOpponent || !(ThinkTimers[i] + dt > Character.thinkInterval)) continue;
+            if (units[i]!.AmmoCurrent > 0) due.Add(i);
         }
         if (due.Count < DecideAheadFrom) return;
         if (answeredAt.Length < units.Length)
@@ -228,15 +234,13 @@ public sealed class UnitSystem : WorldSystem
         int n = count;
         if (n == 0) return;
         for (int i = 0; i < n; i++)
-        {
-            var u = units[i];
-            if (u != null && u.IsAlive) Positions[i] = u.Transform.Position;
-        }
+            if (Live[i]) Positions[i] = units[i]!.Transform.Position;
         DecideSearchesAhead(n, dt);
         for (int i = 0; i < n; i++)
         {
-            var u = units[i];
-            if (u == null || !u.Steps) continue;
+            // a unit killed by an earlier one's explicit call leaves the frame at once
+            if (!Live[i]) continue;
+            var u = units[i]!;
             try
             {
                 u.StepStates();
@@ -249,8 +253,8 @@ public sealed class UnitSystem : WorldSystem
         // a unit notices its end after the states of the frame: the hits of this frame all count
         for (int i = 0; i < n; i++)
         {
-            var u = units[i];
-            if (u == null || !(Lives[i] < 1f) || !u.Steps) continue;
+            if (!Live[i] || !(Lives[i] < 1f)) continue;
+            var u = units[i]!;
             try
             {
                 u.Death();

@@ -88,4 +88,27 @@ public sealed class UnitTableTests : IDisposable
         Assert.DoesNotContain(victim.Entity, GameModel.enemyUnitObjects);
         Assert.Equal(killed + 1, Manager.enemiesKilled);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisabledOrInactiveUnitHoldsStillUntilItIsBackOn(bool wholeEntity)
+    {
+        var c = f.Bare(Vector3.Zero);
+        f.Step();
+        c.StartRunToOpponent();
+        f.Step(3);
+        void Switch(bool on)
+        {
+            if (wholeEntity) c.Entity.SetActive(on);
+            else c.Enabled = on;
+        }
+        Switch(false);
+        float held = c.thinkTimer;
+        f.Step(5);
+        Assert.Equal(held, c.thinkTimer);
+        Switch(true);
+        f.Step();
+        Assert.True(c.thinkTimer > held);
+    }
 }
