@@ -84,6 +84,7 @@ public class Manager : Behaviour
         var location = GameModel.LocationInfo;
         GameModel.PrepareLocation();
         Log.Info("GameModel.LocationInfo.BackgroundIndex = " + Number(location.BackgroundIndex));
+        HideLevelObstacles();
         ResourceSpawner.Spawn(BackgroundsPath + Number(location.BackgroundIndex), Vector3.Zero);
         ResourceSpawner.Spawn(EnemyCastlesPath + Number(location.EnemyCastleIndex), Vector3.Zero);
         ResourceSpawner.Spawn(PlayerCastlesPath + Number(location.PlayerCastleIndex), Vector3.Zero);
@@ -134,6 +135,14 @@ public class Manager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // The level battles' obstacle set outlives every scene and keeps its layout for its level;
+    // a castle battle shows only its own land, so the set waits hidden for the next level battle.
+    private void HideLevelObstacles()
+    {
+        foreach (var set in World.FindObjectsOfType<ObstacleGeneratorRoot>())
+            set.Entity.SetActive(false);
     }
 
     public static string MissionText(bool destroyCastle, int kills, int seconds)
