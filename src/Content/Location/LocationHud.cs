@@ -23,6 +23,8 @@ public static class LocationHud
     public const string MinimapFrameName = "Minimap";
     public const string UnitActionsName = "Unit actions";
     public const string AttackButtonName = "Attack button";
+    public const string MapButtonName = "Map button";
+    public const string RetryButtonName = "Retry button";
     public static readonly Vector2 Reference = new(1280f, 720f);
     public static readonly Vector2 TroopButtonSize = new(76f, 92f);
     public static readonly Vector2 MinimapSize = new(320f, 120f);   // px of the reference screen
@@ -249,9 +251,15 @@ public static class LocationHud
             }
             row.Entity.AddComponent<VictoryStars>()._stars = list;
         }
-        var quit = PaintedButton(panel, "Quit button", "QUIT", new Vector2(180f, 60f), RedTop, RedBottom, RedRim, 28f);
-        quit.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(180f, 60f));
-        quit.Click += manager.endGame;
+        // both endings lead on without quitting the game: to the map (or the outro after the
+        // last victory), or straight into the same battle again
+        var size = new Vector2(180f, 60f);
+        var map = PaintedButton(panel, MapButtonName, "MAP", size, GreenTop, GreenBottom, GreenRim, 28f);
+        map.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-100f, -104f), size);
+        map.Click += stars ? manager.LoadNext : manager.LoadMap;
+        var retry = PaintedButton(panel, RetryButtonName, "RETRY", size, StoneTop, StoneBottom, StoneRim, 28f);
+        retry.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, -104f), size);
+        retry.Click += manager.retryBattle;
     }
 
     /// <summary>A raised, painted button as the level HUD draws them; its label stays its first label, which the manager rewrites.</summary>

@@ -31,4 +31,69 @@ public sealed class CastleScreenTests
         s.Step(2);
         Assert.Equal(price, before - int.Parse(Text(s, "Gold text")));
     }
+
+    public enum Ending { Surrender, CastleLost, Victory }
+
+    private static void End(LocationScene s, Ending ending)
+    {
+        s.Run(2f);
+        switch (ending)
+        {
+            case Ending.Surrender: s.Input.ClickOn("Surrender button"); break;
+            case Ending.CastleLost: foreach (var part in s.Castles(Castle.PlayerCastleTag)) part.lives = 0f; break;
+            case Ending.Victory: Manager.victory = true; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Ending.Surrender, LocationHud.MapButtonName, LocationScene.MapScene)]
+    [InlineData(Ending.Surrender, LocationHud.RetryButtonName, "Game")]
+    [InlineData(Ending.CastleLost, LocationHud.MapButtonName, LocationScene.MapScene)]
+    [InlineData(Ending.CastleLost, LocationHud.RetryButtonName, "Game")]
+    [InlineData(Ending.Victory, LocationHud.MapButtonName, LocationScene.MapScene)]
+    [InlineData(Ending.Victory, LocationHud.RetryButtonName, "Game")]
+    public void EveryEndingsPanelLeadsOnWithoutQuitting(Ending ending, string button, string scene)
+    {
+        using var s = new LocationScene("1_0");
+        var first = s.Manager;
+        End(s, ending);
+        string panel = ending == Ending.Victory ? Manager.VictoryPanelName : Manager.GameOverPanelName;
+        Assert.NotNull(s.RunUntil(() => s.Shown(panel), 2f));
+        s.Step();
+        s.Input.ClickOn(button);
+        s.Step(3);
+        Assert.False(s.World.App.QuitRequested);
+        Assert.Equal(scene, s.World.Scenes.ActiveName);
+        if (scene == "Game")
+        {
+            // the same location from its start, and time runs again
+            Assert.NotSame(first, Manager.Instance);
+            Assert.False(Manager.gameOver || Manager.victory);
+            Assert.Equal(1f, s.World.Time.TimeScale);
+            Assert.Equal("1_0", GameModel.LocationInfo!.id);
+        }
+        else Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void AfterSurrenderThePanelWaitsForTheMapButton()
+    {
+        using var s = new LocationScene("1_0");
+        End(s, Ending.Surrender);
+        s.Run(10f);
+        Assert.Equal("Game", s.World.Scenes.ActiveName);
+        Assert.True(s.Shown(Manager.GameOverPanelName));
+        Assert.True(s.Named(Manager.GameOverPanelName)!.Transform.Find(LocationHud.MapButtonName)!.Entity.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheLastVictorysMapButtonPlaysTheOutroFirst()
+    {
+        using var s = new LocationScene("3_5", beforeLoad: w => w.Scenes.Register("Outro0", world => new Entity(world, "Outro stand-in")));
+        End(s, Ending.Victory);
+        Assert.NotNull(s.RunUntil(() => s.Shown(Manager.VictoryPanelName), 2f));
+        s.Input.ClickOn(LocationHud.MapButtonName);
+        s.Step(3);
+        Assert.Equal("Outro0", s.World.Scenes.ActiveName);
+    }
 }
