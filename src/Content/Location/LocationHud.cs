@@ -39,7 +39,6 @@ public static class LocationHud
     private static readonly Color Ink = new(0.06f, 0.05f, 0.04f, 0.72f);
     private static readonly Color InkRim = new(1f, 0.86f, 0.55f, 0.55f);
     private static readonly Color StartShade = new(0.02f, 0.02f, 0.05f, 0.92f);
-    private static readonly Color PlayerBlue = Color.FromHex("#2F6BFF");
     private static readonly Color EnemyRed = Color.FromHex("#E3342B");
     private static readonly Color GoldColor = Color.FromHex("#FFD76A");
     private static readonly Color Highlight = Color.FromHex("#FFE066");
@@ -88,7 +87,7 @@ public static class LocationHud
         gold.Outline = true;
         var readout = goldFrame.Entity.AddComponent<GoldReadout>();
         readout._text = gold;
-        StrengthBar(column, Manager.PlayerStrengthBarName, Manager.PlayerStrengthTextName, "Your castle", PlayerBlue, -64f);
+        StrengthBar(column, Manager.PlayerStrengthBarName, Manager.PlayerStrengthTextName, "Your castle", Battlefield.DesertBattlefield.PlayerTeamColor, -64f);
         StrengthBar(column, Manager.EnemyStrengthBarName, Manager.EnemyStrengthTextName, "Enemy castle", EnemyRed, -122f);
         // on a narrow screen a long bar would cover the column: the column steps down below it
         var fit = game.Entity.AddComponent<ReadoutsFit>();

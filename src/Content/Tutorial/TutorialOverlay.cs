@@ -83,7 +83,7 @@ public static class TutorialOverlay
     private static Entity CastleIcons(World world, TutorialTargets targets)
     {
         var icons = new Entity(world, CastleIconsName);
-        Marker(world, icons, "Player Castle Icon", targets.PlayerCastle, Color.FromHex("#2F6FD6"));
+        Marker(world, icons, "Player Castle Icon", targets.PlayerCastle, Battlefield.DesertBattlefield.PlayerTeamColor);
         Marker(world, icons, "Enemy Castle Icon", targets.EnemyCastle, Color.FromHex("#C8322B"));
         icons.SetActive(false);
         return icons;

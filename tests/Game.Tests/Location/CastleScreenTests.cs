@@ -96,4 +96,40 @@ public sealed class CastleScreenTests
         s.Step(3);
         Assert.Equal("Outro0", s.World.Scenes.ActiveName);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheCastleBattleWearsThePlayersColour(int colour)
+    {
+        using var s = new LocationScene("1_0", beforeLoad: _ => GameModel.PlayerColor = colour);
+        s.Producer.Enabled = false;
+        var team = Content.Battlefield.DesertBattlefield.PlayerTeamColor;
+        Assert.NotEqual(Content.Battlefield.DesertBattlefield.PlayerTeamColor, EnemyColour());
+
+        // the bar's pictures are painted in the chosen colour: another colour paints other ones
+        GameModel.PlayerColor = colour + 1;
+        Assert.NotSame(LocationTroops.Troops()[1].buttonImage, s.Army.troops[1].buttonImage);
+        GameModel.PlayerColor = colour;
+        Assert.Same(LocationTroops.Troops()[1].buttonImage, s.Army.troops[1].buttonImage);
+        Assert.Equal(team, s.Named(Manager.PlayerStrengthBarName)!.GetComponent<Image>()!.Color);
+        GameModel.gold = 1000;
+        s.Army.selectUnit(1);
+        Assert.NotNull(s.RunUntil(() => s.Units(enemy: false).Count == 1, 15f));
+        s.Run(0.1f);
+        var flags = s.World.Entities.Where(e => e.IsAlive && e.Name == "Flag").ToList();
+        Assert.Contains(flags, f => f.GetComponent<Engine.Rendering.Shape>()!.Material!.Color == team);
+        Assert.Contains(flags, f => f.GetComponent<Engine.Rendering.Shape>()!.Material!.Color == EnemyColour());
+        var soldier = Assert.Single(s.Units(enemy: false));
+        Assert.All(soldier.GetComponent<Interface.UnitColors>()!._renderers, r => Assert.Equal(team, r.Material!.Color));
+    }
+
+    private static Engine.Rendering.Color EnemyColour()
+    {
+        int saved = GameModel.PlayerColor;
+        GameModel.PlayerColor = GameModel.enemyColor;
+        var c = Content.Battlefield.DesertBattlefield.PlayerTeamColor;
+        GameModel.PlayerColor = saved;
+        return c;
+    }
 }
