@@ -132,4 +132,34 @@ public sealed class CastleScreenTests
         GameModel.PlayerColor = saved;
         return c;
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void EveryTutorialArrowShowsClearOfEveryButton(int width, int height)
+    {
+        using var s = new LocationScene("0_0");
+        s.World.App.ScreenWidth = width;
+        s.World.App.ScreenHeight = height;
+        s.Run(2f);
+        Manager.Instance!.gamePanel!.SetActive(true);
+        var arrows = new[] { Content.Tutorial.TutorialOverlay.GoldMinerArrowName, Content.Tutorial.TutorialOverlay.SoldierArrowName, Content.Tutorial.TutorialOverlay.AttackArrowName }
+            .Select(n => s.World.Entities.Single(e => e.IsAlive && e.Name == n)).ToList();
+        foreach (var a in arrows) a.SetActive(true);
+        s.Step(3);
+        var buttons = s.World.FindObjectsOfType<Button>().Where(b => b.Entity.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var arrow in arrows)
+        {
+            var r = arrow.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= 0f && r.XMax <= width + 0.5f && r.Y >= 0f && r.Y + r.Height <= height + 0.5f, $"{arrow.Name} off screen: {r}");
+            foreach (var b in buttons)
+            {
+                var o = b.GetComponent<RectTransform>()!.ScreenRect;
+                bool overlap = r.X < o.XMax - 0.5f && o.X < r.XMax - 0.5f && r.Y < o.Y + o.Height - 0.5f && o.Y < r.Y + r.Height - 0.5f;
+                Assert.False(overlap, $"{arrow.Name} {r} lies on {b.Entity.Name} {o}");
+            }
+        }
+    }
 }
