@@ -25,11 +25,14 @@ public sealed class MobileMultiplayer : Behaviour
     public Sprite? moveUnits, selectUnits;
 
     private MatchShared Shared => MatchShared.Of(World);
+    private Settings? settings;
 
     protected override void Start()
     {
         switchSelectionButton = SceneLookup.Find(World, SwitchSelectionButtonName);
         buttonsPanel = SceneLookup.Find(World, ButtonsName);
+        // this world's own menu: the two peers of a test share the menu's process-wide root
+        settings = World.FindObjectOfType<Settings>(includeInactive: true);
         ShowDeployMode();
         ShowSelectionModeMove();
     }
@@ -43,8 +46,8 @@ public sealed class MobileMultiplayer : Behaviour
         }
         var shared = Shared;
         if (shared.camEnabled) Pan();
-        var settings = Settings.settingsMenuStatic;
-        bool settingsOpen = settings != null && settings.IsAlive && settings.ActiveInHierarchy;
+        var menu = settings != null && settings.IsAlive ? settings._settingsMenu : null;
+        bool settingsOpen = menu != null && menu.IsAlive && menu.ActiveInHierarchy;
         bool stopped = shared.battleEnded || shared.opponentLeft;
         buttonsPanel?.SetActive(!stopped && !settingsOpen);
         switchSelectionButton?.SetActive(shared.selectionMode);
