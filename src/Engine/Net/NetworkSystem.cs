@@ -8,7 +8,9 @@ namespace Keepfall.Engine.Net;
 /// The world's network layer. The host is the server and a client of itself (connection 0);
 /// one joiner may connect. It makes one player object per peer from the player template,
 /// spawns registered templates on every peer, runs commands on the host and remote calls on
-/// every peer, and sends synchronised fields at the end of a frame. All its state lives in the
+/// every peer, and sends synchronised fields at the end of a frame. No remote call runs inside
+/// a per-frame step: a joiner hears them as the frame begins, the host its own copies once the
+/// frame's behaviours have stepped. All its state lives in the
 /// world, so two worlds in one process can talk as two processes do.
 /// </summary>
 public sealed class NetworkSystem : WorldSystem
