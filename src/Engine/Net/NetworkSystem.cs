@@ -26,6 +26,7 @@ public sealed class NetworkSystem : WorldSystem
     private sealed class Connection(int id)
     {
         public int Id { get; } = id;
+        public long Since { get; } = Stopwatch.GetTimestamp();
         public bool Ready { get; set; }
         public int Faults { get; set; }
         public NetWriter Outbox { get; } = new(256);
@@ -57,6 +58,10 @@ public sealed class NetworkSystem : WorldSystem
     /// <summary>Where player objects appear: the host's at the first, the joiner's at the second.</summary>
     public List<Vector3> StartPositions { get; } = new();
     public float SyncInterval { get; set; } = DefaultSyncInterval;
+    /// <summary>Seconds a joiner has to say hello before its slot is freed (wall time: the match may be paused).</summary>
+    public float HandshakeTimeout { get; set; } = NetLimits.HandshakeSeconds;
+    /// <summary>The relay code this host waits under, for the host's screen; null when not hosting through a relay.</summary>
+    public string? MatchCode { get; private set; }
 
     // ---- figures for the benchmark ----
     public long BytesSent => transport?.BytesSent ?? 0;
@@ -97,14 +102,17 @@ public sealed class NetworkSystem : WorldSystem
         return true;
     }
 
-    public bool StartHostViaRelay(string address, int port, string code)
+    /// <summary>Hosts through a relay under <paramref name="code"/>; without one, under a fresh random code (see <see cref="MatchCode"/>).</summary>
+    public bool StartHostViaRelay(string address, int port, string? code = null)
     {
         if (!CanStart()) return false;
+        if (string.IsNullOrEmpty(code)) code = MatchCodes.NewCode();
         if (!RelayServer.IsValidCode(code)) return Failed("A match code is 1 to 16 letters, digits or dashes");
         transport = NetTransport.ConnectViaRelay(NetTransport.Role.Host, address, port, code);
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
-        Status = $"Waiting on the relay with code {code}";
+        MatchCode = code;
+        Status = "Waiting on the relay for the other player";
         Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
@@ -186,6 +194,7 @@ public sealed class NetworkSystem : WorldSystem
         toHost.Reset();
         ownRpcs.Clear();
         hostLink = -1;
+        MatchCode = null;
         Status = status;
     }
 
@@ -198,6 +207,7 @@ public sealed class NetworkSystem : WorldSystem
         try
         {
             transport.Poll();
+            if (IsServer) FreeSilentSlots();
         }
         finally
         {
@@ -489,6 +499,17 @@ public sealed class NetworkSystem : WorldSystem
             if (id.OwnerConnection != connection) continue;
             if (id.IsPlayer) World.Destroy(id.Entity);
             else id.OwnerConnection = NetIdentity.NoOwner;
+        }
+    }
+
+    // a connection that never says hello would hold the only joiner slot for ever
+    private void FreeSilentSlots()
+    {
+        foreach (var c in connections.Values)
+        {
+            if (c.Ready || Stopwatch.GetElapsedTime(c.Since).TotalSeconds <= HandshakeTimeout) continue;
+            Drop(c, FormattableString.Invariant($"no handshake within {HandshakeTimeout:0.#} s"));
+            return;  // the list changed; the next frame looks again
         }
     }
 
