@@ -8,7 +8,9 @@ namespace Keepfall.Engine.Net;
 /// The world's network layer. The host is the server and a client of itself (connection 0);
 /// one joiner may connect. It makes one player object per peer from the player template,
 /// spawns registered templates on every peer, runs commands on the host and remote calls on
-/// every peer, and sends synchronised fields at the end of a frame. All its state lives in the
+/// every peer, and sends synchronised fields at the end of a frame. No remote call runs inside
+/// a per-frame step: a joiner hears them as the frame begins, the host its own copies once the
+/// frame's behaviours have stepped. All its state lives in the
 /// world, so two worlds in one process can talk as two processes do.
 /// </summary>
 public sealed class NetworkSystem : WorldSystem
@@ -34,6 +36,8 @@ public sealed class NetworkSystem : WorldSystem
     private readonly Dictionary<int, Connection> connections = new();
     private readonly HashSet<string> spawnable = new(StringComparer.Ordinal);
     private readonly NetWriter toHost = new(256);
+    // the host's own copies of its remote calls, heard after the frame's behaviour steps
+    private readonly Queue<byte[]> ownRpcs = new();
     private readonly Stopwatch layerClock = new();
     private NetTransport? transport;
     private int hostLink = -1;
@@ -188,6 +192,7 @@ public sealed class NetworkSystem : WorldSystem
         objects.Clear();
         connections.Clear();
         toHost.Reset();
+        ownRpcs.Clear();
         hostLink = -1;
         MatchCode = null;
         Status = status;
@@ -216,6 +221,7 @@ public sealed class NetworkSystem : WorldSystem
         layerClock.Start();
         try
         {
+            DeliverOwnRpcs();
             sinceSync += World.Time.UnscaledDeltaTime;
             if (sinceSync >= SyncInterval)
             {
@@ -412,11 +418,28 @@ public sealed class NetworkSystem : WorldSystem
             Log.Warning($"Remote call from '{sender.Entity.Name}' dropped: the object is not spawned");
             return;
         }
-        CallTap?.Invoke(NetMessageKind.Rpc, body.ToArray());
+        var bytes = body.ToArray();
+        CallTap?.Invoke(NetMessageKind.Rpc, bytes);
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Rpc, body.Span);
-        // the host's own client hears it too, at once
-        Dispatch(new NetReader(body.ToArray()), NetCallKind.Rpc, HostConnection);
+        // the host's own client hears it too, but as the joiner does: between the frame's steps,
+        // never inside the per-frame step that sent it
+        ownRpcs.Enqueue(bytes);
+    }
+
+    /// <summary>
+    /// Runs the host's own remote calls in the order they were sent, those sent by a handler
+    /// included; a bound keeps a handler that always sends another from holding the frame.
+    /// </summary>
+    private void DeliverOwnRpcs()
+    {
+        const int MaxPerFrame = 100_000;
+        for (int n = 0; n < MaxPerFrame && ownRpcs.Count > 0 && IsServer; n++)
+        {
+            string? fault = Dispatch(new NetReader(ownRpcs.Dequeue()), NetCallKind.Rpc, HostConnection);
+            // an object destroyed since the call was sent: the joiner drops it the same way
+            if (fault != null) Log.Info($"Network: the host's own call was dropped: {fault}");
+        }
     }
 
     /// <summary>Finds the handler and the receiving component and runs it; a fault's text, or null.</summary>
