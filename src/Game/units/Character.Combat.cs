@@ -152,6 +152,7 @@ public partial class Character
     {
         if (lives == maxLives) return;
         healthObject?.SetActive(true);
+        FaceHealthToCamera();
         var slider = healthbar.ShowValue(lives);
         if (slider == null) return;
         slider.FillColor = _isEnemy ? EnemyBarColor : PlayerBarColor;

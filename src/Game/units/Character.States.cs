@@ -155,10 +155,15 @@ public partial class Character
         SetAgentDestination(currentTarget!.Position);
     }
 
-    /// <summary>Turns the health bar the way the camera looks.</summary>
+    /// <summary>
+    /// Turns the health bar the way the camera looks. A hidden bar is left as it is (a crowd's
+    /// bars are hidden until healed, and turning them all cost more than the rest of the chase):
+    /// the bar sits at the object's own origin, so its place does not depend on the turn, and it
+    /// is turned when it is shown.
+    /// </summary>
     private void FaceHealthToCamera()
     {
-        if (healthObject == null || !healthObject.IsAlive) return;
+        if (healthObject == null || !healthObject.IsAlive || !healthObject.ActiveSelf) return;
         var camera = MainCameraCache.Get(World);
         if (camera == null) return;
         healthObject.Transform.FaceAwayFrom(Transform.Position, camera);

@@ -111,4 +111,25 @@ public sealed class UnitTableTests : IDisposable
         f.Step();
         Assert.True(c.thinkTimer > held);
     }
+
+    [Fact]
+    public void AShownHealthBarFacesTheWayTheCameraLooksFromTheMomentItShows()
+    {
+        var cam = new Keepfall.Engine.Core.Entity(f.World, "Main Camera") { Tag = Keepfall.Engine.Rendering.Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 30f, -40f);
+        cam.AddComponent<Keepfall.Engine.Rendering.Camera>();
+        var c = f.Unit(UnitType.Knight, new Vector3(3f, 0f, 4f));
+        f.Step();
+        c.StartRunToOpponent();
+        c.lives = 5f;
+        c.UpdateHealthBar();
+        // it looks at the unit's place mirrored through the camera's
+        Vector3 Looking() => Vector3.Normalize(2f * c.Transform.Position - cam.Transform.Position - c.healthObject!.Transform.Position);
+        Assert.True(c.healthObject!.ActiveSelf);
+        Assert.True(Vector3.Dot(c.healthObject.Transform.Forward, Looking()) > 0.999f);
+
+        cam.Transform.Position = new Vector3(30f, 20f, -10f);
+        f.Step();
+        Assert.True(Vector3.Dot(c.healthObject.Transform.Forward, Looking()) > 0.999f);
+    }
 }
