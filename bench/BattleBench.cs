@@ -49,7 +49,7 @@ public sealed class BattleBench : IBenchmark
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
         }
-        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | bytes/frame | gen0/1/2 | result");
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | result");
         if (sizes.Count == 0 && mixed == null)
         {
             foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
@@ -116,6 +116,10 @@ public sealed class BattleBench : IBenchmark
         sampler?.Begin();
         var frame = new Stopwatch();
         var collected = new List<int>();
+        // cores busy: the process's CPU time over the frames' wall time
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
         while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
             frame.Restart();
@@ -124,6 +128,8 @@ public sealed class BattleBench : IBenchmark
             collected.Add(GC.CollectionCount(0));
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        process.Refresh();
+        double cores = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -141,7 +147,7 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
         sampler?.Print(15);
         GameStatics.ResetAll();
     }
