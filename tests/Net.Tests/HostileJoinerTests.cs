@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Game.Network;
 using LiteNetLib;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -143,7 +144,7 @@ public sealed class HostileJoinerTests : IDisposable
             "far" => Call(spawn, own, w => { w.PutVector(new Vector3(0f, 0f, 1e9f)); w.PutPacked(0u); }),
             "huge string" => Call(CharacterManagerMultiplayer.IdCmdEnemyUnitKilled, own, w => { w.PutPacked(5000u); w.PutBytes(new byte[5000]); w.PutString("x"); }),
             "bad index" => Call(spawn, own, w => { w.PutVector(Vector3.One); w.PutPacked(-1); }),
-            "rpc as command" => Call(CharacterManagerMultiplayer.IdRpcEnemyUnitKilled, own, w => { w.PutString(MatchSides.Player1Unit); w.PutString("x"); }),
+            "rpc as command" => Call(CharacterManagerMultiplayer.IdRpcEnemyUnitKilled, own, w => { w.PutString(Tags.Player1Unit); w.PutString("x"); }),
             "unknown id" => Call(0x12345678, own, _ => { }),
             "unknown object" => Call(spawn, 99999, w => { w.PutVector(Vector3.One); w.PutPacked(0u); }),
             _ => Call(spawn, own, w => w.PutFloat(1f)),   // cut short after one float

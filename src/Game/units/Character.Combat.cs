@@ -192,7 +192,7 @@ public partial class Character
         if (made == null) return;
         made.Transform.LocalScale = new Vector3(SkeletonScale);
         // tagged as the enemy's units are, so the player's arrows and look-ups find it
-        if (_isEnemy) made.Tag = Arrow.EnemyTag;
+        if (_isEnemy) made.Tag = Tags.Enemy;
         if (_isEnemy) GameModel.RegisterEnemyUnit(made.Transform);
         else GameModel.RegisterPlayerUnit(made.Transform);
         var summoned = made.GetComponent<Character>();

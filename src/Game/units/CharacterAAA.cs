@@ -29,8 +29,6 @@ public class CharacterAAA : Behaviour, ISideMarkable
     public const int MinDelivery = 20, MaxDelivery = 34; // gold
     public const float SummonFrameRateGate = 14f;
     public const float SkeletonScale = 1.7f;
-    public const string PlayerUnitTag = "Knight";
-    public const string EnemyUnitTag = "Enemy";
     public const string RUNNING = "Running";
     public const string ATTACKING = "Attacking";
     public const string IDLE = "Idle";
@@ -104,9 +102,9 @@ public class CharacterAAA : Behaviour, ISideMarkable
     public void SetIsEnemy()
     {
         isEnemy = true;
-        attackCastleTag = Castle.PlayerCastleTag;
+        attackCastleTag = Tags.PlayerCastle;
         // the units label counts the sides by tag; the colours follow the side
-        Entity.Tag = EnemyUnitTag;
+        Entity.Tag = Tags.Enemy;
         var colors = GetComponent<Interface.UnitColors>();
         if (colors != null) colors.IsEnemy = true;
     }
