@@ -44,7 +44,7 @@ public sealed class MatchScript
         input ??= ScriptedInput.Install(world);
         bool host = army.host;
         float side = army.Transform.Position.X < 0f ? -1f : 1f;
-        Observe(world, army, host);
+        Observe(world, army);
         switch (phase)
         {
             case 0:
@@ -145,7 +145,7 @@ public sealed class MatchScript
         }
     }
 
-    private void Observe(World world, CharacterManagerMultiplayer army, bool host)
+    private void Observe(World world, CharacterManagerMultiplayer army)
     {
         foreach (var tag in new[] { Tags.Player1Unit, Tags.Player2Unit })
             foreach (var e in world.FindAllWithTag(tag))

@@ -140,6 +140,7 @@ public class Settings : Behaviour
     public void ButtonRestart() => LeaveFor(SceneNames.Battle);
 
     /// <summary>Bound to the quality dropdown by older scenes; the dropdown now stores its own value.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the dropdown's value callback passes the index")]
     public void SetQuality(int index) { }
 
     // ---- saved values ----

@@ -86,7 +86,6 @@ public partial class Character : Behaviour
     public bool _canCrouchAttack;
     public bool _canCrouch;
     public bool _isCrouching;
-    public string? _debugText;
     public float _minCampTime = 1f;      // s
     public float _maxCampTime = 10f;     // s
     public float _maxCampTimeCurrent = 10f;

@@ -12,7 +12,6 @@ namespace Keepfall.Game.Tests.Battle;
 public sealed class CastleTests : IDisposable
 {
     private readonly TestWorld t = new();
-    private readonly List<(string Path, Quaternion Rotation)> spawned = new();
 
     public CastleTests()
     {
