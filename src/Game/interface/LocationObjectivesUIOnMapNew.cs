@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.State;
 
