@@ -130,9 +130,9 @@ public static class LocationUnits
         var animator = root.AddComponent<Animator>();
         // the castle battle's wizard fights in its state machine too: the siege sets "Attacking"
         animator.Controller = UnitClips.WizardController(s)
-            .AddTransition(UnitClips.Running, UnitClips.Attacking, CharacterAAA.ATTACKING, true)
-            .AddTransition(UnitClips.Idle, UnitClips.Attacking, CharacterAAA.ATTACKING, true)
-            .AddTransition(UnitClips.Attacking, UnitClips.Running, CharacterAAA.ATTACKING, false);
+            .AddTransition(UnitClips.Running, UnitClips.Attacking, UnitAnimations.Attacking, true)
+            .AddTransition(UnitClips.Idle, UnitClips.Attacking, UnitAnimations.Attacking, true)
+            .AddTransition(UnitClips.Attacking, UnitClips.Running, UnitAnimations.Attacking, false);
     }
 
     /// <summary>A heap of gold nuggets; the heap (its container) shrinks as it is mined.</summary>

@@ -164,7 +164,7 @@ public partial class Character
         {
             while (!MaySummon(animator)) yield return new WaitForSeconds(newSkeletonsWaitTime);
             StopAgent();
-            animator.SetBool("Spawning", true);
+            animator.SetBool(UnitAnimations.Spawning, true);
             yield return new WaitForSeconds(0.5f);
             spawnEffect?.Play();
             for (int i = 0; i < skeletonAmount; i++)
@@ -174,14 +174,14 @@ public partial class Character
             }
             spawnEffect?.Stop();
             yield return new WaitForSeconds(0.5f);
-            animator.SetBool("Spawning", false);
+            animator.SetBool(UnitAnimations.Spawning, false);
             yield return new WaitForSeconds(newSkeletonsWaitTime);
         }
     }
 
     private bool MaySummon(Engine.Animation.Animator animator) =>
         HUDFPS.fps > SummonFrameRateGate
-        && (!animator.IsAlive || !animator.GetBool("Attacking"))
+        && (!animator.IsAlive || !animator.GetBool(UnitAnimations.Attacking))
         && (!TargetExists || DistanceTo(currentTarget!.Position) >= minAttackDistance);
 
     private void SummonSkeleton()

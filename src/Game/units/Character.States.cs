@@ -384,9 +384,7 @@ public partial class Character
 
     public void StartRunToDefense()
     {
-        defensePoint = OwnDefencePosition();
-        defensePoint.X += defenseSpread * 0.5f - Random.Value() * defenseSpread;
-        defensePoint.Z += defenseSpread * 0.5f - Random.Value() * defenseSpread;
+        defensePoint = DefencePoint(_isEnemy, Transform.Position, Random);
         SetIsAttacking(false);
         // Mended: the walk to the defence point would show the idle pose (or a frozen attack)
         // sliding over the ground; the unit leaves its attack pose and runs instead.
@@ -398,10 +396,16 @@ public partial class Character
     }
 
     /// <summary>A scene without the castle anchors leaves its defenders holding where they stand.</summary>
-    private Vector3 OwnDefencePosition()
+    /// <summary>
+    /// Where a unit of either kind holds: near its side's defence position (its own place
+    /// without one), up to half <see cref="defenseSpread"/> off along x and along z.
+    /// </summary>
+    internal static Vector3 DefencePoint(bool enemy, Vector3 own, Rng random)
     {
-        Transform? anchor = _isEnemy ? EnemyCastleVisuals.Instance?.DefensePosOpponent : PlayerCastleVisuals.Instance?.DefensePosPlayer;
-        return anchor != null && anchor.Entity.IsAlive ? anchor.Position : Transform.Position;
+        Transform? anchor = enemy ? EnemyCastleVisuals.Instance?.DefensePosOpponent : PlayerCastleVisuals.Instance?.DefensePosPlayer;
+        var basePoint = anchor != null && anchor.Entity.IsAlive ? anchor.Position : own;
+        return basePoint + new Vector3(defenseSpread * 0.5f - random.Value() * defenseSpread, 0f,
+            defenseSpread * 0.5f - random.Value() * defenseSpread);
     }
 
     private Vector3? OpposingDefencePosition()

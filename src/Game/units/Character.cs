@@ -53,9 +53,9 @@ public partial class Character : Behaviour
     public Action updateAction { get; private set; }
     public Action animationAction { get; private set; }
     public Vector3 defensePoint;
-    public string RUNNING = "Running";
-    public string ATTACKING = "Attacking";
-    public string IDLE = "Idle";
+    public string RUNNING = UnitAnimations.Running;
+    public string ATTACKING = UnitAnimations.Attacking;
+    public string IDLE = UnitAnimations.Idle;
     public string THROW_GRENADE = "ThrowGrenade";
     public string RELOAD = "Reload";
     public string CROUCH_RELOAD = "CrouchReload";
