@@ -38,6 +38,7 @@ public sealed partial class SceneRenderer : IDisposable
     // the frame's local-to-world matrices: a figure's limbs share their parents' (the same products, worked out once)
     private readonly Dictionary<Transform, Matrix4x4> placements = new(ReferenceEqualityComparer.Instance);
     private bool toldNoCamera;
+    private const int RunQuads = 1024; // raylib's batch holds 8,192
 
     public void Draw(World world)
     {
@@ -324,7 +325,10 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Camera-facing pictures at full colour, one texture per system.</summary>
+    /// <summary>
+    /// Camera-facing pictures at full colour, one texture per system. A battle's smoke and
+    /// blood are thousands of quads: each system's go out as one run of corners, not a draw each.
+    /// </summary>
     private void DrawParticles(Transform camera)
     {
         var right = camera.Right;
@@ -335,15 +339,24 @@ public sealed partial class SceneRenderer : IDisposable
             var particles = system.Particles;
             for (int p = 0; p < particles.Length; p++)
             {
+                // a run never outgrows raylib's batch, which is flushed between runs if need be
+                if (p % RunQuads == 0)
+                {
+                    if (p > 0) Rlgl.End();
+                    Rlgl.CheckRenderBatchLimit(4 * Math.Min(RunQuads, particles.Length - p));
+                    Rlgl.SetTexture(texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                }
                 ref readonly var particle = ref particles[p];
                 float half = particle.Size * 0.5f;
                 if (!view.Sees(particle.Position, half * 1.5f)) continue;
                 var r = right * half;
                 var u = up * half;
                 var c = particle.Position;
-                TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
+                QuadCorners(c - r - u, c - r + u, c + r + u, c + r - u,
                     new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
             }
+            if (particles.Length > 0) Rlgl.End();
         }
     }
 
@@ -351,10 +364,18 @@ public sealed partial class SceneRenderer : IDisposable
     private static void TexturedQuad(Texture2D texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d,
         Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EngineColor color)
     {
-        var rl = ToRaylibWithAlpha(color);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        QuadCorners(a, b, c, d, ua, ub, uc, ud, color);
+        Rlgl.End();
+    }
+
+    /// <summary>One quad's corners inside a Begin of quads.</summary>
+    private static void QuadCorners(Vector3 a, Vector3 b, Vector3 c, Vector3 d,
+        Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EngineColor color)
+    {
+        var rl = ToRaylibWithAlpha(color);
         Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
         Rlgl.TexCoord2f(ua.X, ua.Y);
         Rlgl.Vertex3f(a.X, a.Y, -a.Z);
@@ -364,7 +385,6 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.Vertex3f(c.X, c.Y, -c.Z);
         Rlgl.TexCoord2f(ud.X, ud.Y);
         Rlgl.Vertex3f(d.X, d.Y, -d.Z);
-        Rlgl.End();
     }
 
     private static RlColor ToRaylibWithAlpha(EngineColor c) => new(
