@@ -22,10 +22,14 @@ public sealed partial class SceneRenderer
     /// <summary>A box shows at most the three faces on the eye's side: the same picture from half the corners.</summary>
     private void DrawBox(in Matrix4x4 model, EngineColor color, bool unlit)
     {
-        if (!view.Sees(model)) return;
-        var toward = InOwnSpace(model, view.TowardEye(model.Translation));
-        int octant = (toward.X > 0f ? 1 : 0) | (toward.Y > 0f ? 2 : 0) | (toward.Z > 0f ? 4 : 0);
-        batch.Mesh(UnitMesh.BoxFaces[octant], model, color, unlit);
+        if (view.Sees(model)) batch.Mesh(BoxFacing(model, view.TowardEye(model.Translation)), model, color, unlit);
+    }
+
+    /// <summary>The faces of a unit box placed by <paramref name="model"/> on the side of <paramref name="towardEye"/>.</summary>
+    internal static UnitMesh BoxFacing(in Matrix4x4 model, Vector3 towardEye)
+    {
+        var toward = InOwnSpace(model, towardEye);
+        return UnitMesh.BoxFaces[(toward.X > 0f ? 1 : 0) | (toward.Y > 0f ? 2 : 0) | (toward.Z > 0f ? 4 : 0)];
     }
 
     /// <summary>A small cylinder as the half of its side toward the eye and the end it can see.</summary>
@@ -37,8 +41,7 @@ public sealed partial class SceneRenderer
             batch.Mesh(UnitMesh.Cylinder, model, color, unlit);
             return;
         }
-        var toward = InOwnSpace(model, view.TowardEye(model.Translation));
-        batch.Mesh(UnitMesh.HalfCylinder, AroundAxis(toward, flip: toward.Y < 0f) * model, color, unlit);
+        batch.Mesh(UnitMesh.HalfCylinder, TubeTurn(model, view.TowardEye(model.Translation), endToEye: true) * model, color, unlit);
     }
 
     private void DrawSphere(in Matrix4x4 model, EngineColor color, bool unlit)
@@ -65,12 +68,25 @@ public sealed partial class SceneRenderer
     /// A squashed or stretched sphere is a ball in its own space: its half toward the eye,
     /// turned there, shows the whole outline once placed.
     /// </summary>
-    private void DrawFacingEgg(in Matrix4x4 model, float across, EngineColor color, bool unlit)
+    private void DrawFacingEgg(in Matrix4x4 model, float across, EngineColor color, bool unlit) =>
+        batch.Mesh(FacingHalf(across), EggTurn(model, view.TowardEye(model.Translation)) * model, color, unlit);
+
+    /// <summary>The turn, in the unit sphere's own space, that brings a unit half ball toward <paramref name="towardEye"/>.</summary>
+    internal static Matrix4x4 EggTurn(in Matrix4x4 model, Vector3 towardEye)
     {
-        var toward = InOwnSpace(model, view.TowardEye(model.Translation));
+        var toward = InOwnSpace(model, towardEye);
         float length = toward.Length();
-        var turn = FacingBall(Vector3.Zero, 1f, length > 1e-12f ? toward / length : Vector3.UnitY);
-        batch.Mesh(FacingHalf(across), turn * model, color, unlit);
+        return FacingBall(Vector3.Zero, 1f, length > 1e-12f ? toward / length : Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The turn, in the unit tube's own space, that brings its +z half toward
+    /// <paramref name="towardEye"/>; with <paramref name="endToEye"/> its top goes to the end the eye sees.
+    /// </summary>
+    internal static Matrix4x4 TubeTurn(in Matrix4x4 model, Vector3 towardEye, bool endToEye)
+    {
+        var toward = InOwnSpace(model, towardEye);
+        return AroundAxis(toward, flip: endToEye && toward.Y < 0f);
     }
 
     /// <summary>The half ball for a ball <paramref name="across"/> px wide: up to seven, ten, twenty-four, eighty, larger.</summary>
@@ -100,7 +116,7 @@ public sealed partial class SceneRenderer
     /// and with <paramref name="flip"/> a mirror that brings the top to the bottom: a tube's
     /// half toward +z then faces a point in that direction.
     /// </summary>
-    internal static Matrix4x4 AroundAxis(Vector3 toward, bool flip)
+    private static Matrix4x4 AroundAxis(Vector3 toward, bool flip)
     {
         var d = new Vector2(toward.X, toward.Z);
         float length = d.Length();
@@ -119,7 +135,7 @@ public sealed partial class SceneRenderer
     /// <paramref name="model"/> places, to a positive factor: the inverse of the placement's
     /// axes by their cofactors, which holds under any scale, shear or mirror.
     /// </summary>
-    internal static Vector3 InOwnSpace(in Matrix4x4 model, Vector3 direction)
+    private static Vector3 InOwnSpace(in Matrix4x4 model, Vector3 direction)
     {
         var a = new Vector3(model.M11, model.M12, model.M13);
         var b = new Vector3(model.M21, model.M22, model.M23);
@@ -173,8 +189,8 @@ public sealed partial class SceneRenderer
         }
         if (tube > 1e-4f)
         {
-            var toward = InOwnSpace(tubeModel, view.TowardEye(tubeModel.Translation));
-            batch.Mesh(small ? UnitMesh.SmallHalfTube : UnitMesh.MidHalfTube, AroundAxis(toward, flip: false) * tubeModel, color, unlit);
+            var turn = TubeTurn(tubeModel, view.TowardEye(tubeModel.Translation), endToEye: false);
+            batch.Mesh(small ? UnitMesh.SmallHalfTube : UnitMesh.MidHalfTube, turn * tubeModel, color, unlit);
         }
         float capAcross = view.PixelsAcross(top) / 3f;
         DrawFacingEgg(top, capAcross, color, unlit);
