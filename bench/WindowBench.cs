@@ -60,7 +60,7 @@ public sealed class WindowBench : IBenchmark
             for (int f = 0; f < Frames; f++) Frame(world, renderer, draw, step);
             wall.Stop();
             var shots = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_SHOTS");
-            if (shots != null) Frame(world, renderer, null, null, Path.Combine(shots, $"window-{units}.png"));
+            if (shots != null) Shots(world, renderer, Path.Combine(shots, $"window-{units}"));
             int live = GameModel.playerSideObjects.Count + GameModel.enemyUnitObjects.Count;
             using var self = Process.GetCurrentProcess();
             Console.WriteLine($"{live} live units at the end, {Frames} frames: {Frames / wall.Elapsed.TotalSeconds:F1} FPS; " +
@@ -96,6 +96,27 @@ public sealed class WindowBench : IBenchmark
 
     private const long Megabyte = 1_000_000; // decimal, as the memory goal is set
 
+    /// <summary>
+    /// The last frame as the battle camera sees it, then drawn again from nearer and from
+    /// farther along its view without stepping, so the same moment shows each level of detail.
+    /// </summary>
+    private static void Shots(World world, SceneRenderer renderer, string stem)
+    {
+        Frame(world, renderer, null, null, stem + ".png");
+        var camera = Engine.Rendering.Camera.Main(world);
+        if (camera == null) return;
+        var start = camera.Transform.Position;
+        foreach (var (name, along) in new[] { ("near", NearShot), ("far", FarShot) })
+        {
+            camera.Transform.Position = start + camera.Transform.Forward * along;
+            Draw(world, renderer, $"{stem}-{name}.png");
+        }
+        camera.Transform.Position = start;
+    }
+
+    private const float NearShot = 45f;  // m toward the battle
+    private const float FarShot = -40f;  // m back from it
+
     private static double submitted; // ms, of the draw: until the frame is handed to the driver
 
     private static void Frame(World world, SceneRenderer renderer, Stopwatch? draw, Stopwatch? step, string? shot = null)
@@ -103,6 +124,11 @@ public sealed class WindowBench : IBenchmark
         step?.Start();
         world.Step(Dt);
         step?.Stop();
+        Draw(world, renderer, shot, draw);
+    }
+
+    private static void Draw(World world, SceneRenderer renderer, string? shot, Stopwatch? draw = null)
+    {
         double before = draw?.Elapsed.TotalMilliseconds ?? 0;
         draw?.Start();
         Raylib.BeginDrawing();
