@@ -34,7 +34,9 @@ public static class BattleCamera
     // a flick coasts a short way and settles within half a second
     public const float DragSmoothing = 6f;                    // 1/s
     public const float CoastDecay = 12f;                      // 1/s
-    public const float DeveloperCoastDecay = 3f;              // 1/s, the developer's mouse variant
+    // the developer's mouse variant coasts on the last frame's mouse speed, not a smoothed one,
+    // so it has to die out fast for a release to end the drag rather than throw the camera
+    public const float DeveloperCoastDecay = 36f;             // 1/s
 
     public static Inertia? Build(World world, Camera camera)
     {
