@@ -17,9 +17,13 @@ public static class BattleCamera
     public const string MinXName = "Camera Min X";
     public const string MaxXName = "Camera Max X";
 
-    /// <summary>Where the rig stands at the start: behind and above the player's half.</summary>
-    public static readonly Vector3 RigStart = new(-30f, 32f, -60f);
-    public const float StartPitch = 24f;                     // degrees down
+    /// <summary>
+    /// Where the rig stands at the start: behind and above the player's half, high and far
+    /// enough back that the field from the near cover to the far cover shows between the
+    /// HUD's top row and its bottom corners.
+    /// </summary>
+    public static readonly Vector3 RigStart = new(-22f, 38f, -70f);
+    public const float StartPitch = 26f;                     // degrees down
     /// <summary>The camera in the rig: on it on a wide screen, pulled back along the view on a narrow one.</summary>
     public static readonly Vector3 WideOffset = Vector3.Zero;
     public static readonly Vector3 NarrowOffset = new(0f, 9f, -20f);

@@ -93,6 +93,9 @@ public sealed class BattleCameraTests : IDisposable
     public void ATapRightAfterADragPlacesATroop(bool developer)
     {
         s.World.App.IsDeveloper = developer;
+        // the mouse gets to where the drag starts before it presses: a press is no jump
+        s.Input.MoveTo(new Vector2(950f, 300f));
+        s.Step();
         s.Input.Drag(new Vector2(950f, 300f), new Vector2(800f, 300f), 6);
         s.Step(8);   // released on the seventh frame; the camera still coasts
         var cell = FormationButtonsVisuals.Instance!.Buttons

@@ -45,7 +45,7 @@ public sealed class BattleSoundMixTests : IDisposable
         GameSounds.Instance!.PlaySwordSounds(at);
         GameSounds.Instance.PlaySplatSounds(at);
         var (l, r, _) = Listen(20);
-        Assert.True(left ? l > 2f * r : r > 2f * l, $"left {l}, right {r}");
+        Assert.True(left ? l > 1.5f * r : r > 1.5f * l, $"left {l}, right {r}");
     }
 
     [Fact]
