@@ -101,12 +101,24 @@ public static class LocationHud
         var orders = Ui.Element(game, UnitActionsName);
         orders.Fill();
         var stance = new Vector2(180f, 64f);
+        // the current order wears a gold frame and cannot be pressed again; the other is dimmed
+        var attackMark = StanceMark(orders, AttackButtonName, stance, 4f, new Vector2(0f, 0f));
+        var defendMark = StanceMark(orders, "Defend button", stance, -4f, new Vector2(0f, 1f));
         var attack = PaintedButton(orders, AttackButtonName, "ATTACK", stance, RedTop, RedBottom, RedRim, 26f, HudArt.Sword(40));
         attack.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, 4f), stance, new Vector2(0f, 0f));
-        attack.Click += GameModel.SetPlayerAttack;
         var defend = PaintedButton(orders, "Defend button", "DEFEND", stance, BlueTop, BlueBottom, BlueRim, 26f, HudArt.Shield(40));
         defend.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, -4f), stance, new Vector2(0f, 1f));
-        defend.Click += GameModel.SetPlayerDefend;
+        var actions = orders.Entity.AddComponent<UnitActionsButtons>();
+        actions._colorSelected = Color.White;
+        actions._colorSelectable = new Color(0.62f, 0.62f, 0.62f, 0.92f);
+        (actions._buttonAttack, actions._imageAttack, actions._circleAttack) = (attack, attack.Entity.GetComponent<Image>(), attackMark.Entity);
+        (actions._buttonDefnse, actions._imageDefense, actions._circleDefense) = (defend, defend.Entity.GetComponent<Image>(), defendMark.Entity);
+        // the current order keeps its full colour while it cannot be pressed
+        attack.DisabledColor = defend.DisabledColor = Color.White;
+        attack.Click += actions.OnSelectAttack;
+        defend.Click += actions.OnSelectDefense;
+        fit.moves.Add((attackMark.Rect, attackMark.Rect.AnchoredPosition, attackMark.Rect.AnchoredPosition - new Vector2(0f, 60f)));
+        fit.moves.Add((defendMark.Rect, defendMark.Rect.AnchoredPosition, defendMark.Rect.AnchoredPosition - new Vector2(0f, 60f)));
         // and the orders step down with the readouts
         fit.moves.Add((attack.Rect, attack.Rect.AnchoredPosition, attack.Rect.AnchoredPosition - new Vector2(0f, 60f)));
         fit.moves.Add((defend.Rect, defend.Rect.AnchoredPosition, defend.Rect.AnchoredPosition - new Vector2(0f, 60f)));
@@ -255,6 +267,14 @@ public static class LocationHud
     }
 
     /// <summary>A raised, painted button as the level HUD draws them; its label stays its first label, which the manager rewrites.</summary>
+    private static Image StanceMark(Component parent, string button, Vector2 size, float y, Vector2 pivot)
+    {
+        var mark = Ui.Image(parent, button + " Circle", Color.White, HudArt.Frame((int)size.X + 12, (int)size.Y + 12, 20f, GoldColor, 4f));
+        mark.Rect.Place(new Vector2(0f, 0.5f), new Vector2(6f, y + (pivot.Y == 0f ? -6f : 6f)), size + new Vector2(12f, 12f), pivot);
+        mark.RaycastTarget = false;
+        return mark;
+    }
+
     private static Button PaintedButton(Component parent, string name, string text, Vector2 size, Color top, Color bottom, Color rim,
         float fontSize, Sprite? icon = null)
     {
