@@ -3,7 +3,6 @@ using Keepfall.Content.Hud;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
-using Keepfall.Content.Units;
 using Keepfall.Game.Interface;
 
 namespace Keepfall.Content.Location;
@@ -35,7 +34,7 @@ public static class Minimap
         var dots = frame.AddComponent<MinimapDots>();
         dots.view = camera;
         dots.border = LocationHud.MinimapBorder;
-        dots.playerColor = TeamColors.PlayerColor;
-        dots.enemyColor = TeamColors.EnemyColor;
+        dots.playerColor = Battlefield.DesertBattlefield.PlayerTeamColor;
+        dots.enemyColor = Battlefield.DesertBattlefield.TeamColors[0];
     }
 }

@@ -11,11 +11,7 @@ public class InputEdgeTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (World, ScriptedInput, InputSystem) Make()
-    {
-        var world = new World(1);
-        return (world, ScriptedInput.Install(world), InputSystem.Of(world));
-    }
+    private static (World, ScriptedInput, InputSystem) Make() => InputTests.Make();
 
     private static List<string> Frames(World world, int n, Func<string> seen)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Content.Location;
-using Keepfall.Content.Units;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
@@ -16,7 +15,7 @@ public sealed class MinimapDotsTests
     [Fact]
     public void EachSideShowsInItsColourAtItsPlaceAndTheDeadLeaveTheMap()
     {
-        using var s = new LocationScene("0_1");
+        using var s = new LocationScene("0_1", beforeLoad: _ => GameModel.PlayerColor = 2);
         s.Manager.showHideMinimap();
         Assert.NotNull(s.RunUntil(() => s.Shown(LocationHud.MinimapFrameName), 10f));
         var dots = s.Named(LocationHud.MinimapFrameName)!.GetComponent<MinimapDots>()!;
@@ -34,8 +33,10 @@ public sealed class MinimapDotsTests
         var shown = dots.Shown;
         Assert.Equal(2, shown.Count);
         var frame = s.Named(LocationHud.MinimapFrameName)!.GetComponent<RectTransform>()!.ScreenRect;
-        var (blue, red) = (shown.Single(d => d.Color == TeamColors.PlayerColor), shown.Single(d => d.Color == TeamColors.EnemyColor));
-        Assert.True(blue.Rect.ScreenRect.Center.X < red.Rect.ScreenRect.Center.X, "the player's side is on the left");
+        // the player's chosen colour, and entry 0 of the colour table that the computer's army wears
+        var ourDot = shown.Single(d => d.Color == Content.Battlefield.DesertBattlefield.PlayerTeamColor);
+        var theirDot = shown.Single(d => d.Color == MaterialsSettings.Instance!.Materials[0].Color);
+        Assert.True(ourDot.Rect.ScreenRect.Center.X < theirDot.Rect.ScreenRect.Center.X, "the player's side is on the left");
         foreach (var d in shown)
             Assert.True(frame.Contains(d.Rect.ScreenRect.Center), $"dot at {d.Rect.ScreenRect.Center} outside the map {frame}");
 
