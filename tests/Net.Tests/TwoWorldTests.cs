@@ -171,11 +171,11 @@ public sealed class TwoWorldTests
             case "cmd-receive":
                 w.PutVector(Vector3.Zero);
                 w.PutPacked(0u);
-                CharacterManagerMultiplayer.HandleCmdSpawnUnit(army, new NetReader(w.ToArray()));
+                MatchCalls.Of(world).CmdSpawnUnit.Handle(army, new NetReader(w.ToArray()));
                 break;
             default:
-                CharacterManagerMultiplayer.HandleRpcAddTags(army, new NetReader(new byte[] { 0 }));
-                GameManagerMultiplayer.HandleRpcEndBattle(controller, new NetReader(new byte[20]));
+                MatchCalls.Of(world).RpcAddTags.Handle(army, new NetReader(new byte[] { 0 }));
+                MatchCalls.Of(world).RpcEndBattle.Handle(controller, new NetReader(new byte[20]));
                 break;
         }
         Assert.Contains(text, log.Lines);

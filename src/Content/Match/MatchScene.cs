@@ -49,7 +49,7 @@ public static class MatchScene
 
     public static void Register(World world)
     {
-        MatchProtocol.EnsureRegistered();
+        MatchCalls.Install(world);
         world.Scenes.Register(SceneNames.Match, Build);
         NetworkSystem.RegisterSpawnable(world, PlayerPath, BuildPlayer);
         MatchTroops.Register(world);
