@@ -60,6 +60,9 @@ public sealed class NetworkSystem : WorldSystem
     public TimeSpan LayerTime => layerClock.Elapsed;
 
     public IEnumerable<NetIdentity> Objects => objects.Values;
+    /// <summary>The connection whose command or remote call is running (the host's own is 0), or <see cref="NoSender"/>.</summary>
+    public int CallSender { get; private set; } = NoSender;
+    public const int NoSender = -1;
     /// <summary>Sees the body of every command and remote call this peer puts on the wire (tests, diagnostics).</summary>
     public Action<NetMessageKind, byte[]>? CallTap { get; set; }
 
@@ -426,6 +429,8 @@ public sealed class NetworkSystem : WorldSystem
         foreach (var b in id.Behaviours)
             if (b.IsAlive && entry.Class.IsInstanceOfType(b)) { receiver = b; break; }
         if (receiver == null) return $"{entry.Name}: object {netId} has no {entry.Class.Name}";
+        int outer = CallSender;
+        CallSender = from;
         try
         {
             entry.Handler(receiver, body);
@@ -437,6 +442,10 @@ public sealed class NetworkSystem : WorldSystem
         catch (Exception e)
         {
             Log.Error($"{entry.Class.Name}.{entry.Name} failed: {e}");
+        }
+        finally
+        {
+            CallSender = outer;
         }
         return null;
     }
@@ -528,6 +537,20 @@ public sealed class NetworkSystem : WorldSystem
     private void Fault(Connection c, string what)
     {
         Log.Warning($"Network: dropped a message from connection {c.Id}: {what}");
+        CountFault(c);
+    }
+
+    /// <summary>
+    /// A handler refused the running command: a fault of its sender like any other, but the
+    /// game logs it (bounded) in its own words, so the layer writes no line of its own.
+    /// </summary>
+    public void CountRefusal()
+    {
+        if (IsServer && CallSender != HostConnection && connections.TryGetValue(CallSender, out var c)) CountFault(c);
+    }
+
+    private void CountFault(Connection c)
+    {
         if (++c.Faults >= NetLimits.MaxFaultsPerPeer) Drop(c, "too many bad messages");
     }
 
