@@ -50,13 +50,14 @@ public sealed class JoinerAuthority
     /// <summary>Refusals since the start, of every kind.</summary>
     public int Refused { get; private set; }
 
-    public JoinerAuthority(CharacterManagerMultiplayer template, int connection)
+    /// <summary>The joiner's settings as its player template gives them (the same template as the host's copy).</summary>
+    public JoinerAuthority(float startGold, float maxGold, int addGold, float addGoldTime, float bombLoadingSpeed, int connection)
     {
-        Purse = template.gold;
-        maxGold = template.maxGold;
-        addGold = template.addGold;
-        addGoldTime = template.addGoldTime;
-        bombLoadingSpeed = template.bombLoadingSpeed;
+        Purse = startGold;
+        this.maxGold = maxGold;
+        this.addGold = addGold;
+        this.addGoldTime = addGoldTime;
+        this.bombLoadingSpeed = bombLoadingSpeed;
         who = "connection " + connection;
         Array.Fill(lastLine, double.NegativeInfinity);
     }
