@@ -14,7 +14,8 @@ public partial class CharacterManagerMultiplayer
     private JoinerAuthority? authority;
 
     /// <summary>The host's account of the joiner's means (only on the host's copy of the joiner's object).</summary>
-    public JoinerAuthority Authority => authority ??= new JoinerAuthority(this, Identity?.OwnerConnection ?? NetIdentity.NoOwner);
+    public JoinerAuthority Authority => authority ??=
+        new JoinerAuthority(gold, maxGold, addGold, addGoldTime, bombLoadingSpeed, Identity?.OwnerConnection ?? NetIdentity.NoOwner);
 
     /// <summary>The running call came over the wire from a joiner, not from the host's own code.</summary>
     private bool FromJoiner => Network is { IsServer: true } n && n.CallSender > NetworkSystem.HostConnection;
