@@ -18,7 +18,7 @@ public partial class CharacterManagerMultiplayer
         new JoinerAuthority(gold, maxGold, addGold, addGoldTime, bombLoadingSpeed, Identity?.OwnerConnection ?? NetIdentity.NoOwner);
 
     /// <summary>The running call came over the wire from a joiner, not from the host's own code.</summary>
-    private bool FromJoiner => Network is { IsServer: true } n && n.CallSender > NetworkSystem.HostConnection;
+    private bool FromJoiner => Network is { IsServer: true } n && n.CallSender is not (NetworkSystem.HostConnection or NetworkSystem.NoSender);
 
     private bool MayDeploy(Vector3 position, int index)
     {
