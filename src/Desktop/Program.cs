@@ -38,7 +38,7 @@ public static class Program
         }
         // a player's terminal shows what they need; the game's debug lines are the developer's
         Log.TerminalLevel = options.Developer ? LogLevel.Info : LogLevel.Notice;
-        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort);
+        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort, options.RelayLimits);
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };
