@@ -180,7 +180,7 @@ public sealed class NetBench : IBenchmark
         using var quiet = Log.Capture();
         var times = new List<double>();
         var stops = new List<double>();
-        int rounds = -1, sent = 0;   // the first round warms the code paths up and is not counted
+        int rounds = -1, sent = 0, warmupLines = 0;   // the first round warms the code paths up and is not counted
         var clock = Stopwatch.StartNew();
         int f = 0;
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -190,6 +190,7 @@ public sealed class NetBench : IBenchmark
                 times.Clear();
                 stops.Clear();
                 sent = 0;
+                warmupLines = quiet.Count("Host refused");
                 clock.Restart();
                 f = 0;
             }
@@ -216,8 +217,9 @@ public sealed class NetBench : IBenchmark
             }
             Unpair(host, joiner);
         }
+        int lines = quiet.Count("Host refused") - warmupLines;
         quiet.Dispose();
-        Report($"flood (refused): {rounds} joiners in turn sent {sent} troop requests", times);
+        Report($"flood (refused): {rounds} joiners in turn sent {sent} troop requests; the host logged {lines} refusal lines", times);
         Report("  the frames that dropped a flooder and stopped hosting", stops);
     }
 
