@@ -33,6 +33,11 @@ public sealed class NetworkSystem : WorldSystem
     }
 
     private readonly SortedDictionary<uint, NetIdentity> objects = new();
+    // objects the host removed lately: a joiner's order for one of them crossed its removal on
+    // the wire, an honest race that is neither run nor held against the joiner
+    private const int RecentlyGoneCap = 4096;
+    private readonly HashSet<uint> recentlyGone = new();
+    private readonly Queue<uint> recentlyGoneOrder = new();
     private readonly Dictionary<int, Connection> connections = new();
     private readonly HashSet<string> spawnable = new(StringComparer.Ordinal);
     private readonly NetWriter toHost = new(256);
@@ -386,10 +391,18 @@ public sealed class NetworkSystem : WorldSystem
         if (id == null || !id.IsSpawned || !objects.TryGetValue(id.NetId, out var known) || known != id) return;
         objects.Remove(id.NetId);
         if (!IsServer) return;
+        RememberGone(id.NetId);
         var w = new NetWriter(8);
         w.PutPacked(id.NetId);
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Destroy, w.Span);
+    }
+
+    private void RememberGone(uint netId)
+    {
+        if (!recentlyGone.Add(netId)) return;
+        recentlyGoneOrder.Enqueue(netId);
+        if (recentlyGoneOrder.Count > RecentlyGoneCap) recentlyGone.Remove(recentlyGoneOrder.Dequeue());
     }
 
     // ---- calls ----
@@ -454,7 +467,7 @@ public sealed class NetworkSystem : WorldSystem
         if (entry == null) return $"unknown message id {messageId:x8}";
         if (entry.Kind != expected) return $"{entry.Name} is not a {(expected == NetCallKind.Command ? "command" : "remote call")}";
         var id = Find(netId);
-        if (id == null) return $"{entry.Name} for unknown object {netId}";
+        if (id == null) return recentlyGone.Contains(netId) ? null : $"{entry.Name} for unknown object {netId}";
         // the host runs a command only from the peer that owns the object
         if (expected == NetCallKind.Command && from != HostConnection && id.OwnerConnection != from)
             return $"{entry.Name} for object {netId}, which connection {from} does not own";
