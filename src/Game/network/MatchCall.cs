@@ -13,13 +13,15 @@ public sealed class MatchCall<TReceiver, TArgs> : INetCall<TArgs> where TReceive
     private readonly Action<NetWriter, TArgs> write;
     private readonly Func<NetReader, TArgs> read;
     private readonly Action<TReceiver, TArgs> run;
+    private readonly Func<TReceiver, TArgs, bool>? admit;
 
-    public MatchCall(NetCallKind kind, string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run)
+    public MatchCall(NetCallKind kind, string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run,
+        Func<TReceiver, TArgs, bool>? admit = null)
     {
         Kind = kind;
         Name = name;
         Id = NetCalls.MessageId(typeof(TReceiver).Name, kind, name);
-        (this.write, this.read, this.run) = (write, read, run);
+        (this.write, this.read, this.run, this.admit) = (write, read, run, admit);
     }
 
     public NetCallKind Kind { get; }
@@ -45,11 +47,18 @@ public sealed class MatchCall<TReceiver, TArgs> : INetCall<TArgs> where TReceive
         from.SendCall(this, args);
     }
 
-    /// <summary>A received call: reads the arguments in wire order and runs the body, on the side the call is for.</summary>
+    /// <summary>
+    /// A received call: reads the arguments in wire order and runs the body, on the side the
+    /// call is for and when the receiver admits it (the host's checks of a joiner's request;
+    /// the host's own commands run at once and are not asked).
+    /// </summary>
     public void Handle(NetworkBehaviour receiver, NetReader reader)
     {
         if (Kind == NetCallKind.Command && !receiver.IsServer) { Log.Error($"Command {Name} called on client."); return; }
         if (Kind == NetCallKind.Rpc && !receiver.IsClient) { Log.Error($"RPC {Name} called on server."); return; }
-        run((TReceiver)receiver, read(reader));
+        var to = (TReceiver)receiver;
+        var args = read(reader);
+        if (admit != null && !admit(to, args)) return;
+        run(to, args);
     }
 }

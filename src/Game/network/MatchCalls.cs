@@ -7,7 +7,8 @@ namespace Keepfall.Game.Network;
 
 /// <summary>
 /// Every call of the match, one row each: the arguments, how they are written and read (side
-/// by side, in wire order) and the body the receiver runs. A row joins the table in the same
+/// by side, in wire order), the body the receiver runs and, for a joiner's requests, what the
+/// host checks first. A row joins the table in the same
 /// statement that makes it, so the dispatch and the handshake's class list cannot miss one.
 /// Each world of a match builds its own when the match is set up (<see cref="Install"/>).
 /// </summary>
@@ -45,16 +46,19 @@ public sealed class MatchCalls
         CmdSpawnUnit = Command<CharacterManagerMultiplayer, (Vector3 Position, int TroopIndex)>(nameof(CmdSpawnUnit),
             (w, a) => { w.PutVector(a.Position); w.PutPacked(a.TroopIndex); },
             r => (r.ReadPosition(), r.ReadPackedInt()),
-            (army, a) => army.CmdSpawnUnit(a.Position, a.TroopIndex));
+            (army, a) => army.CmdSpawnUnit(a.Position, a.TroopIndex),
+            (army, a) => army.AdmitsDeploy(a.Position, a.TroopIndex));
         CmdSpawnExplosion = Command<CharacterManagerMultiplayer, Vector3>(nameof(CmdSpawnExplosion),
             (w, position) => w.PutVector(position),
             r => r.ReadPosition(),
-            (army, position) => army.CmdSpawnExplosion(position));
+            (army, position) => army.CmdSpawnExplosion(position),
+            (army, _) => army.AdmitsBomb());
         // no body of its own: on the host it becomes the remote call at once
         CmdEnemyUnitKilled = Command<CharacterManagerMultiplayer, (string UnitTag, string UnitType)>(nameof(CmdEnemyUnitKilled),
             (w, a) => { w.PutString(a.UnitTag); w.PutString(a.UnitType); },
             r => (r.ReadString(), r.ReadString()),
-            (army, a) => army.CallRpcEnemyUnitKilled(a.UnitTag, a.UnitType));
+            (army, a) => army.CallRpcEnemyUnitKilled(a.UnitTag, a.UnitType),
+            (army, a) => army.AdmitsKill(a.UnitTag));
         RpcAddTags = Rpc<CharacterManagerMultiplayer, (uint Unit, string Tag, string AttackTag, string AttackCastleTag, Color Colour)>(nameof(RpcAddTags),
             (w, a) =>
             {
@@ -131,16 +135,18 @@ public sealed class MatchCalls
         return calls;
     }
 
-    private MatchCall<TReceiver, TArgs> Command<TReceiver, TArgs>(string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run)
-        where TReceiver : NetworkBehaviour => Row(NetCallKind.Command, name, write, read, run);
+    private MatchCall<TReceiver, TArgs> Command<TReceiver, TArgs>(string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run,
+        Func<TReceiver, TArgs, bool>? admit = null)
+        where TReceiver : NetworkBehaviour => Row(NetCallKind.Command, name, write, read, run, admit);
 
     private MatchCall<TReceiver, TArgs> Rpc<TReceiver, TArgs>(string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run)
         where TReceiver : NetworkBehaviour => Row(NetCallKind.Rpc, name, write, read, run);
 
-    private MatchCall<TReceiver, TArgs> Row<TReceiver, TArgs>(NetCallKind kind, string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run)
+    private MatchCall<TReceiver, TArgs> Row<TReceiver, TArgs>(NetCallKind kind, string name, Action<NetWriter, TArgs> write, Func<NetReader, TArgs> read, Action<TReceiver, TArgs> run,
+        Func<TReceiver, TArgs, bool>? admit = null)
         where TReceiver : NetworkBehaviour
     {
-        var call = new MatchCall<TReceiver, TArgs>(kind, name, write, read, run);
+        var call = new MatchCall<TReceiver, TArgs>(kind, name, write, read, run, admit);
         Table.Add(call.Entry);
         return call;
     }
