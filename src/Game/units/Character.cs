@@ -108,9 +108,9 @@ public partial class Character : Behaviour
     /// <summary>The animation sub-state: a second step run each frame after the state's.</summary>
     public UnitAnimationState AnimationState { get; private set; }
     public Vector3 defensePoint;
-    public string RUNNING = "Running";
-    public string ATTACKING = "Attacking";
-    public string IDLE = "Idle";
+    public string RUNNING = UnitAnimations.Running;
+    public string ATTACKING = UnitAnimations.Attacking;
+    public string IDLE = UnitAnimations.Idle;
     public string THROW_GRENADE = "ThrowGrenade";
     public string RELOAD = "Reload";
     public string CROUCH_RELOAD = "CrouchReload";
@@ -141,7 +141,6 @@ public partial class Character : Behaviour
     public bool _canCrouchAttack;
     public bool _canCrouch;
     public bool _isCrouching;
-    public string? _debugText;
     public float _minCampTime = 1f;      // s
     public float _maxCampTime = 10f;     // s
     public float _maxCampTimeCurrent = 10f;
