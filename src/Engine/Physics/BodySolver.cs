@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Engine.Core;
 
 namespace Keepfall.Engine.Physics;
 
@@ -35,55 +36,151 @@ internal sealed class BodySolver
         public Vector3 FrictionImpulse;
     }
 
+    /// <summary>A gathering's scratch: one per batch of bodies, so batches can run side by side.</summary>
+    private sealed class Scratch
+    {
+        public readonly List<Collider> Near = new();
+        public readonly Contact[] Contacts = new Contact[MaxContacts];
+        public int Count;
+        /// <summary>Half the diagonal of the body's solid bounds: how far a turn moves its surface.</summary>
+        public float Extent;
+    }
+
+    /// <summary>Awake moving bodies from which a step works them out on all cores.</summary>
+    internal int InParallelFrom { get; set; } = 256;
+    private const int BodyBatch = 32;
+
     private readonly PhysicsWorld world;
-    private readonly List<Collider> near = new();
-    private readonly Contact[] contacts = new Contact[MaxContacts];
-    private int count;
-    /// <summary>Half the diagonal of the body's solid bounds: how far a turn moves its surface.</summary>
-    private float extent;
+    private readonly List<Scratch> scratches = new() { new Scratch() };
+    // the step's moving bodies and their poses: read before and written after the work on all cores,
+    // as a transform is read and written on the main thread alone
+    private Rigidbody[] moving = new Rigidbody[64];
+    private Vector3[] positions = new Vector3[64];
+    private Quaternion[] rotations = new Quaternion[64];
+    private bool[] rotated = new bool[64];
+    private int movingCount;
+    private Vector3 stepGravity;
+    private float stepDt;
+    private Action<int>? stepBatch;
 
     public BodySolver(PhysicsWorld world) => this.world = world;
 
     /// <summary>One fixed step for every awake moving body; true when any of them moved.</summary>
     public bool Step(List<Rigidbody> bodies, float dt)
     {
-        bool moved = false;
-        var gravity = world.Gravity;
+        stepGravity = world.Gravity;
+        stepDt = dt;
+        // a body under another moves with it, so its pose is only known once the one above has moved
+        if (AnyNested(bodies)) return StepInTurn(bodies);
+        movingCount = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.IsKinematic)
-            {
-                b.PendingForce = b.PendingAcceleration = Vector3.Zero;
-                continue;
-            }
-            var t = b.Transform;
-            var p = t.Position;
-            var q = t.Rotation;
-            if (b.Asleep)
-            {
-                if (!b.HasWritten || (p == b.WrittenPosition && q == b.WrittenRotation)) continue;
-                b.WakeUp(); // something else moved it
-            }
-            if (StepBody(b, ref p, ref q, gravity, dt))
-            {
-                t.Position = p;
-                t.Rotation = q;
-            }
-            else
-            {
-                t.Position = p;
-            }
-            b.WrittenPosition = t.Position;
-            b.WrittenRotation = t.Rotation;
-            b.HasWritten = true;
+            if (!Wakes(b, out var p, out var q)) continue;
+            if (movingCount == moving.Length) GrowMoving();
+            moving[movingCount] = b;
+            positions[movingCount] = p;
+            rotations[movingCount] = q;
+            movingCount++;
+        }
+        if (movingCount == 0) return false;
+        int batches = movingCount < InParallelFrom ? 1 : (movingCount + BodyBatch - 1) / BodyBatch;
+        while (scratches.Count < batches) scratches.Add(new Scratch());
+        if (batches == 1) StepRange(scratches[0], 0, movingCount);
+        else Workers.For(batches, stepBatch ??= StepBatchAt);
+        for (int k = 0; k < movingCount; k++) Write(moving[k], positions[k], rotations[k], rotated[k]);
+        Array.Clear(moving, 0, movingCount);
+        return true;
+    }
+
+    /// <summary>Whether the body takes part in the step, with its pose as it stands.</summary>
+    private static bool Wakes(Rigidbody b, out Vector3 p, out Quaternion q)
+    {
+        p = default;
+        q = default;
+        if (b.IsKinematic)
+        {
+            b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+            return false;
+        }
+        var t = b.Transform;
+        p = t.Position;
+        q = t.Rotation;
+        if (b.Asleep)
+        {
+            if (!b.HasWritten || (p == b.WrittenPosition && q == b.WrittenRotation)) return false;
+            b.WakeUp(); // something else moved it
+        }
+        return true;
+    }
+
+    private bool StepInTurn(List<Rigidbody> bodies)
+    {
+        bool moved = false;
+        var scratch = scratches[0];
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!Wakes(b, out var p, out var q)) continue;
+            Write(b, p, q, StepBody(scratch, b, ref p, ref q, stepGravity, stepDt));
             moved = true;
         }
         return moved;
     }
 
+    private void StepBatchAt(int batch) =>
+        StepRange(scratches[batch], batch * BodyBatch, Math.Min(movingCount, (batch + 1) * BodyBatch));
+
+    private void StepRange(Scratch scratch, int from, int to)
+    {
+        for (int k = from; k < to; k++)
+            rotated[k] = StepBody(scratch, moving[k], ref positions[k], ref rotations[k], stepGravity, stepDt);
+    }
+
+    private static bool AnyNested(List<Rigidbody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsKinematic) continue;
+            for (var up = b.Transform.Parent; up != null; up = up.Parent)
+            {
+                var comps = up.Entity.Components;
+                for (int c = 0; c < comps.Count; c++)
+                    if (comps[c] is Rigidbody { Registered: true, IsKinematic: false }) return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Write(Rigidbody b, Vector3 p, Quaternion q, bool turned)
+    {
+        var t = b.Transform;
+        if (turned)
+        {
+            t.Position = p;
+            t.Rotation = q;
+        }
+        else
+        {
+            t.Position = p;
+        }
+        b.WrittenPosition = t.Position;
+        b.WrittenRotation = t.Rotation;
+        b.HasWritten = true;
+    }
+
+    private void GrowMoving()
+    {
+        int n = moving.Length * 2;
+        Array.Resize(ref moving, n);
+        Array.Resize(ref positions, n);
+        Array.Resize(ref rotations, n);
+        Array.Resize(ref rotated, n);
+    }
+
     /// <summary>Advances one body; returns whether its rotation changed.</summary>
-    private bool StepBody(Rigidbody b, ref Vector3 p, ref Quaternion q, Vector3 gravity, float dt)
+    private bool StepBody(Scratch x, Rigidbody b, ref Vector3 p, ref Quaternion q, Vector3 gravity, float dt)
     {
         float invM = b.InverseMass;
         ref var v = ref b.VelocityRef;
@@ -96,15 +193,15 @@ internal sealed class BodySolver
         if (b.AngularDrag > 0f) w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
 
         var invInertia = InverseInertia(b);
-        Gather(b, p, v, dt);
-        if (count > 0)
+        Gather(x, b, p, v, dt);
+        if (x.Count > 0)
         {
-            Prepare(q, invM, invInertia, v, w, dt);
-            for (int it = 0; it < Iterations; it++) Solve(q, invM, invInertia, ref v, ref w);
+            Prepare(x, q, invM, invInertia, v, w, dt);
+            for (int it = 0; it < Iterations; it++) Solve(x, q, invM, invInertia, ref v, ref w);
             float spin = w.Length();
             if (spin > 0f)
             {
-                float slower = spin - (RollingDamping * spin + RollingStop / extent) * dt;
+                float slower = spin - (RollingDamping * spin + RollingStop / x.Extent) * dt;
                 w *= slower > 0f ? slower / spin : 0f;
             }
         }
@@ -125,7 +222,7 @@ internal sealed class BodySolver
             rotated = true;
         }
 
-        float surfaceSpin = w.Length() * extent;
+        float surfaceSpin = w.Length() * x.Extent;
         if (v.LengthSquared() < SleepSpeed * SleepSpeed && surfaceSpin < SleepSpeed)
         {
             b.StillTime += dt;
@@ -138,12 +235,12 @@ internal sealed class BodySolver
         return rotated;
     }
 
-    // ---- contacts ----
+    // ---- x.Contacts ----
 
-    private void Gather(Rigidbody b, Vector3 p, Vector3 v, float dt)
+    private void Gather(Scratch x, Rigidbody b, Vector3 p, Vector3 v, float dt)
     {
-        count = 0;
-        extent = 0.5f;
+        x.Count = 0;
+        x.Extent = 0.5f;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         bool any = false;
@@ -156,26 +253,26 @@ internal sealed class BodySolver
             any = true;
         }
         if (!any) return;
-        extent = (max - min).Length() * 0.5f;
+        x.Extent = (max - min).Length() * 0.5f;
         float margin = v.Length() * dt + SpeculativeMargin;
         min -= new Vector3(margin);
         max += new Vector3(margin);
-        world.SolidsNear(min, max, near);
-        for (int n = 0; n < near.Count; n++)
+        world.SolidsNear(min, max, x.Near);
+        for (int n = 0; n < x.Near.Count; n++)
         {
-            var other = near[n];
+            var other = x.Near[n];
             ref var s = ref other.Shape;
             if (s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y || s.Max.Z < min.Z || s.Min.Z > max.Z) continue;
             for (int k = 0; k < b.Colliders.Count; k++)
             {
                 var own = b.Colliders[k];
                 if (own.IsTrigger || !own.Shape.Valid) continue;
-                Generate(own, other, p, margin);
+                Generate(x, own, other, p, margin);
             }
         }
     }
 
-    private void Generate(Collider own, Collider other, Vector3 centre, float margin)
+    private void Generate(Scratch x, Collider own, Collider other, Vector3 centre, float margin)
     {
         ref var a = ref own.Shape;
         ref var s = ref other.Shape;
@@ -184,24 +281,24 @@ internal sealed class BodySolver
         switch (a.Kind)
         {
             case ShapeKind.Sphere:
-                Round(a.Center, a.Radius, s, centre, margin, friction, bounce);
+                Round(x, a.Center, a.Radius, s, centre, margin, friction, bounce);
                 break;
             case ShapeKind.Capsule:
             {
-                Round(a.A, a.Radius, s, centre, margin, friction, bounce);
-                Round(a.B, a.Radius, s, centre, margin, friction, bounce);
+                Round(x, a.A, a.Radius, s, centre, margin, friction, bounce);
+                Round(x, a.B, a.Radius, s, centre, margin, friction, bounce);
                 if (s.Kind != ShapeKind.Plane)
                 {
                     var core = s.Kind == ShapeKind.Capsule ? Geometry.ClosestOnSegment(s.A, s.B, a.Center) : s.Center;
                     var mid = Geometry.ClosestOnSegment(a.A, a.B, core);
                     if ((mid - a.A).LengthSquared() > a.Radius * a.Radius && (mid - a.B).LengthSquared() > a.Radius * a.Radius)
-                        Round(mid, a.Radius, s, centre, margin, friction, bounce);
+                        Round(x, mid, a.Radius, s, centre, margin, friction, bounce);
                 }
                 break;
             }
             case ShapeKind.Box:
             {
-                for (int i = 0; i < 8; i++) Round(Geometry.Corner(a, i), 0f, s, centre, margin, friction, bounce);
+                for (int i = 0; i < 8; i++) Round(x, Geometry.Corner(a, i), 0f, s, centre, margin, friction, bounce);
                 if (s.Kind is ShapeKind.Sphere or ShapeKind.Capsule)
                 {
                     // a ball or a post poking into a face of the box
@@ -209,7 +306,7 @@ internal sealed class BodySolver
                     var onBox = Geometry.ClosestPoint(a, core);
                     var d = onBox - core;
                     float len = d.Length();
-                    if (len > 1e-6f && len - s.Radius < margin) Add(onBox, d / len, len - s.Radius, centre, friction, bounce);
+                    if (len > 1e-6f && len - s.Radius < margin) Add(x, onBox, d / len, len - s.Radius, centre, friction, bounce);
                 }
                 else if (s.Kind == ShapeKind.Box)
                 {
@@ -217,7 +314,7 @@ internal sealed class BodySolver
                     {
                         var corner = Geometry.Corner(s, i);
                         float sd = Geometry.SignedDistance(a, corner, out var outward);
-                        if (sd < margin) Add(corner, -outward, sd, centre, friction, bounce);
+                        if (sd < margin) Add(x, corner, -outward, sd, centre, friction, bounce);
                     }
                 }
                 break;
@@ -225,27 +322,27 @@ internal sealed class BodySolver
         }
     }
 
-    private void Round(Vector3 core, float radius, in WorldShape s, Vector3 centre, float margin, float friction, float bounce)
+    private void Round(Scratch x, Vector3 core, float radius, in WorldShape s, Vector3 centre, float margin, float friction, float bounce)
     {
         float sd = Geometry.SignedDistance(s, core, out var n);
         float separation = sd - radius;
         if (separation >= margin) return;
-        Add(core - n * radius, n, separation, centre, friction, bounce);
+        Add(x, core - n * radius, n, separation, centre, friction, bounce);
     }
 
-    private void Add(Vector3 point, Vector3 normal, float separation, Vector3 centre, float friction, float bounce)
+    private void Add(Scratch x, Vector3 point, Vector3 normal, float separation, Vector3 centre, float friction, float bounce)
     {
-        if (count == MaxContacts)
+        if (x.Count == MaxContacts)
         {
             // keep the deepest ones
             int shallowest = 0;
-            for (int i = 1; i < count; i++)
-                if (contacts[i].Separation > contacts[shallowest].Separation) shallowest = i;
-            if (contacts[shallowest].Separation <= separation) return;
-            count--;
-            contacts[shallowest] = contacts[count];
+            for (int i = 1; i < x.Count; i++)
+                if (x.Contacts[i].Separation > x.Contacts[shallowest].Separation) shallowest = i;
+            if (x.Contacts[shallowest].Separation <= separation) return;
+            x.Count--;
+            x.Contacts[shallowest] = x.Contacts[x.Count];
         }
-        contacts[count++] = new Contact
+        x.Contacts[x.Count++] = new Contact
         {
             Arm = point - centre,
             Normal = normal,
@@ -255,11 +352,11 @@ internal sealed class BodySolver
         };
     }
 
-    private void Prepare(Quaternion q, float invM, Vector3 invInertia, Vector3 v, Vector3 w, float dt)
+    private void Prepare(Scratch x, Quaternion q, float invM, Vector3 invInertia, Vector3 v, Vector3 w, float dt)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < x.Count; i++)
         {
-            ref var c = ref contacts[i];
+            ref var c = ref x.Contacts[i];
             var rn = Vector3.Cross(c.Arm, c.Normal);
             float k = invM + Vector3.Dot(rn, ApplyInertia(q, invInertia, rn));
             c.NormalMass = k > 0f ? 1f / k : 0f;
@@ -278,11 +375,11 @@ internal sealed class BodySolver
         }
     }
 
-    private void Solve(Quaternion q, float invM, Vector3 invInertia, ref Vector3 v, ref Vector3 w)
+    private void Solve(Scratch x, Quaternion q, float invM, Vector3 invInertia, ref Vector3 v, ref Vector3 w)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < x.Count; i++)
         {
-            ref var c = ref contacts[i];
+            ref var c = ref x.Contacts[i];
             float vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm), c.Normal);
             float lambda = (c.Target - vn) * c.NormalMass;
             float total = MathF.Max(c.NormalImpulse + lambda, 0f);
