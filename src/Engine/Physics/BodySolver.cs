@@ -46,24 +46,35 @@ internal sealed class BodySolver
         public float Extent;
     }
 
-    /// <summary>Awake moving bodies from which a step works them out on all cores.</summary>
+    /// <summary>Moving bodies from which a step works them out on all cores.</summary>
     internal int InParallelFrom { get; set; } = 256;
     private const int BodyBatch = 32;
 
     private readonly PhysicsWorld world;
     private readonly List<Scratch> scratches = new() { new Scratch() };
-    // the step's moving bodies and their poses: read before and written after the work on all cores,
-    // as a transform is read and written on the main thread alone
-    private Rigidbody[] moving = new Rigidbody[64];
+    /// <summary>Entities that carry a moving body, with how many: a body under one of them moves with it.</summary>
+    private readonly Dictionary<Entity, int> movingEntities = new();
+    // each body's pose and whether it moved, worked out on all cores and written back in order,
+    // as a transform is written on the main thread alone
+    private List<Rigidbody> stepping = new();
     private Vector3[] positions = new Vector3[64];
     private Quaternion[] rotations = new Quaternion[64];
-    private bool[] rotated = new bool[64];
-    private int movingCount;
+    private byte[] outcomes = new byte[64];
+    private const byte Still = 0, Moved = 1, Turned = 2;
     private Vector3 stepGravity;
     private float stepDt;
     private Action<int>? stepBatch;
 
     public BodySolver(PhysicsWorld world) => this.world = world;
+
+    public void MovingBodyCame(Entity e) => movingEntities[e] = movingEntities.GetValueOrDefault(e) + 1;
+
+    public void MovingBodyLeft(Entity e)
+    {
+        int n = movingEntities.GetValueOrDefault(e) - 1;
+        if (n > 0) movingEntities[e] = n;
+        else movingEntities.Remove(e);
+    }
 
     /// <summary>One fixed step for every awake moving body; true when any of them moved.</summary>
     public bool Step(List<Rigidbody> bodies, float dt)
@@ -71,26 +82,27 @@ internal sealed class BodySolver
         stepGravity = world.Gravity;
         stepDt = dt;
         // a body under another moves with it, so its pose is only known once the one above has moved
-        if (AnyNested(bodies)) return StepInTurn(bodies);
-        movingCount = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        if (bodies.Count < InParallelFrom || AnyNested(bodies)) return StepInTurn(bodies);
+        int n = bodies.Count;
+        if (outcomes.Length < n)
         {
-            var b = bodies[i];
-            if (!Wakes(b, out var p, out var q)) continue;
-            if (movingCount == moving.Length) GrowMoving();
-            moving[movingCount] = b;
-            positions[movingCount] = p;
-            rotations[movingCount] = q;
-            movingCount++;
+            int size = Math.Max(n, outcomes.Length * 2);
+            positions = new Vector3[size];
+            rotations = new Quaternion[size];
+            outcomes = new byte[size];
         }
-        if (movingCount == 0) return false;
-        int batches = movingCount < InParallelFrom ? 1 : (movingCount + BodyBatch - 1) / BodyBatch;
+        stepping = bodies;
+        int batches = (n + BodyBatch - 1) / BodyBatch;
         while (scratches.Count < batches) scratches.Add(new Scratch());
-        if (batches == 1) StepRange(scratches[0], 0, movingCount);
-        else Workers.For(batches, stepBatch ??= StepBatchAt);
-        for (int k = 0; k < movingCount; k++) Write(moving[k], positions[k], rotations[k], rotated[k]);
-        Array.Clear(moving, 0, movingCount);
-        return true;
+        Workers.For(batches, stepBatch ??= StepBatchAt);
+        bool moved = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (outcomes[i] == Still) continue;
+            Write(bodies[i], positions[i], rotations[i], outcomes[i] == Turned);
+            moved = true;
+        }
+        return moved;
     }
 
     /// <summary>Whether the body takes part in the step, with its pose as it stands.</summary>
@@ -122,33 +134,38 @@ internal sealed class BodySolver
         {
             var b = bodies[i];
             if (!Wakes(b, out var p, out var q)) continue;
-            Write(b, p, q, StepBody(scratch, b, ref p, ref q, stepGravity, stepDt));
+            bool turned = StepBody(scratch, b, ref p, ref q, stepGravity, stepDt);
+            Write(b, p, q, turned);
             moved = true;
         }
         return moved;
     }
 
-    private void StepBatchAt(int batch) =>
-        StepRange(scratches[batch], batch * BodyBatch, Math.Min(movingCount, (batch + 1) * BodyBatch));
-
-    private void StepRange(Scratch scratch, int from, int to)
+    /// <summary>A batch's bodies: each reads its own pose and the still shapes, and writes only its own fields and slots.</summary>
+    private void StepBatchAt(int batch)
     {
-        for (int k = from; k < to; k++)
-            rotated[k] = StepBody(scratch, moving[k], ref positions[k], ref rotations[k], stepGravity, stepDt);
+        var scratch = scratches[batch];
+        int end = Math.Min(stepping.Count, (batch + 1) * BodyBatch);
+        for (int i = batch * BodyBatch; i < end; i++)
+        {
+            var b = stepping[i];
+            if (!Wakes(b, out positions[i], out rotations[i]))
+            {
+                outcomes[i] = Still;
+                continue;
+            }
+            outcomes[i] = StepBody(scratch, b, ref positions[i], ref rotations[i], stepGravity, stepDt) ? Turned : Moved;
+        }
     }
 
-    private static bool AnyNested(List<Rigidbody> bodies)
+    private bool AnyNested(List<Rigidbody> bodies)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (b.IsKinematic) continue;
             for (var up = b.Transform.Parent; up != null; up = up.Parent)
-            {
-                var comps = up.Entity.Components;
-                for (int c = 0; c < comps.Count; c++)
-                    if (comps[c] is Rigidbody { Registered: true, IsKinematic: false }) return true;
-            }
+                if (movingEntities.ContainsKey(up.Entity)) return true;
         }
         return false;
     }
@@ -168,15 +185,6 @@ internal sealed class BodySolver
         b.WrittenPosition = t.Position;
         b.WrittenRotation = t.Rotation;
         b.HasWritten = true;
-    }
-
-    private void GrowMoving()
-    {
-        int n = moving.Length * 2;
-        Array.Resize(ref moving, n);
-        Array.Resize(ref positions, n);
-        Array.Resize(ref rotations, n);
-        Array.Resize(ref rotated, n);
     }
 
     /// <summary>Advances one body; returns whether its rotation changed.</summary>

@@ -9,7 +9,7 @@ namespace Keepfall.Engine.Physics;
 /// through grids over the ground (all of them, the solid ones, those that stand still), rebuilt
 /// at each step and, for queries, at most once more per frame.
 /// </summary>
-public sealed class PhysicsWorld : WorldSystem
+public sealed partial class PhysicsWorld : WorldSystem
 {
     public const float CellSize = 4f; // m
     /// <summary>Bounds are widened by this much in the grid, so a collider moved a little since the last build is still found.</summary>
@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>A trigger that became solid is missing from the grid of solids until its next build, so queries test it aside.</summary>
     internal void TurnedSolid(Collider c)
     {
+        solidFlips++;
         if (c.Index < solidGrid.BuiltCount) solidGrid.TurnedSolid.Add(c.Index);
     }
 
@@ -79,6 +80,7 @@ public sealed class PhysicsWorld : WorldSystem
         if (b.Registered) return;
         b.System = this;
         b.Registered = true;
+        if (!b.IsKinematic) solver.MovingBodyCame(b.Entity);
         b.HasWritten = false;
         b.WakeUp();
         bodies.Add(b);
@@ -90,9 +92,16 @@ public sealed class PhysicsWorld : WorldSystem
     {
         if (!b.Registered) return;
         b.Registered = false;
+        if (!b.IsKinematic) solver.MovingBodyLeft(b.Entity);
         bodies.Remove(b);
         foreach (var c in b.Colliders.ToArray()) Attach(c, FindBody(c));
         b.Colliders.Clear();
+    }
+
+    internal void KinematicChanged(Rigidbody b)
+    {
+        if (b.IsKinematic) solver.MovingBodyLeft(b.Entity);
+        else solver.MovingBodyCame(b.Entity);
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -214,6 +223,7 @@ public sealed class PhysicsWorld : WorldSystem
         grid.Build();
         g.BuiltCount = colliders.Count;
         g.TurnedSolid.Clear();
+        if (g == solidGrid) solidBuilds++;
         if (seen.Length < g.BuiltCount) Array.Resize(ref seen, Math.Max(g.BuiltCount, seen.Length * 2));
     }
 
@@ -231,6 +241,7 @@ public sealed class PhysicsWorld : WorldSystem
         colliders.RemoveRange(w, colliders.Count - w);
         // every grid names colliders by their old slots
         allGrid.QueryFrame = solidGrid.QueryFrame = -1;
+        solidBuilds++;
     }
 
     /// <summary>
@@ -307,13 +318,8 @@ public sealed class PhysicsWorld : WorldSystem
         if (dir == Vector3.Zero || !(maxDistance >= 0f) || !Rigidbody.Finite(origin)) return false;
         bool triggers = queryTriggers == QueryTriggers.Collide;
         var g = QueryGrid(triggers);
-        int s = NextStamp();
-        var q = new RayQuery(origin, dir, maxDistance, layerMask & ~Layers.IgnoreRaycastMask, triggers);
-        var large = g.Large;
-        for (int k = 0; k < large.Count; k++) TestRay(large[k], s, ref q);
-        for (int k = 0; k < g.TurnedSolid.Count; k++) TestRay(g.TurnedSolid[k], s, ref q);
-        for (int i = g.BuiltCount; i < colliders.Count; i++) TestRay(i, s, ref q);
-        WalkGrid(g.Cells, s, ref q);
+        var q = new RayQuery(origin, dir, maxDistance, layerMask & ~Layers.IgnoreRaycastMask, triggers, seen, NextStamp());
+        Cast(g, ref q);
         if (q.Hit == null) return false;
         hit = new RaycastHit(q.Hit, origin + dir * q.Best, q.Normal, q.Best);
         return true;
@@ -354,31 +360,58 @@ public sealed class PhysicsWorld : WorldSystem
         public readonly Vector3 Origin, Dir;
         public readonly int Mask;
         public readonly bool Triggers;
+        /// <summary>Marks of the colliders already tested, and this query's mark.</summary>
+        public readonly int[] Seen;
+        public readonly int Stamp;
+        /// <summary>
+        /// Set for a cast of a batch: the shapes were worked out before it, so it only reads, and
+        /// it lists each collider it looks at past the trigger test, the slot of one it tested
+        /// and the complement of one its layer kept out.
+        /// </summary>
+        public List<int>? Looked;
         public float Best;
         public Collider? Hit;
         public Vector3 Normal;
 
-        public RayQuery(Vector3 origin, Vector3 dir, float max, int mask, bool triggers)
+        public RayQuery(Vector3 origin, Vector3 dir, float max, int mask, bool triggers, int[] seen, int stamp)
         {
             Origin = origin;
             Dir = dir;
             Best = max;
             Mask = mask;
             Triggers = triggers;
+            Seen = seen;
+            Stamp = stamp;
+            Looked = null;
             Hit = null;
             Normal = default;
         }
     }
 
-    private void TestRay(int i, int s, ref RayQuery q)
+    /// <summary>What the grid holds aside, what came since it was built, then the cells under the ray.</summary>
+    private void Cast(ColliderGrid g, ref RayQuery q)
     {
-        if (seen[i] == s) return;
-        seen[i] = s;
+        var large = g.Large;
+        for (int k = 0; k < large.Count; k++) TestRay(large[k], ref q);
+        for (int k = 0; k < g.TurnedSolid.Count; k++) TestRay(g.TurnedSolid[k], ref q);
+        for (int i = g.BuiltCount; i < colliders.Count; i++) TestRay(i, ref q);
+        WalkGrid(g.Cells, ref q);
+    }
+
+    private void TestRay(int i, ref RayQuery q)
+    {
+        if (q.Seen[i] == q.Stamp) return;
+        q.Seen[i] = q.Stamp;
         var c = colliders[i];
         if (c.Index != i) return;
         if (c.IsTrigger && !q.Triggers) return;
-        if ((Layers.Mask(c.Entity.Layer) & q.Mask) == 0) return;
-        c.Refresh();
+        if ((Layers.Mask(c.Entity.Layer) & q.Mask) == 0)
+        {
+            q.Looked?.Add(~i);
+            return;
+        }
+        if (q.Looked != null) q.Looked.Add(i);
+        else c.Refresh();
         if (!c.Shape.Valid) return;
         if (!Geometry.Raycast(c.Shape, q.Origin, q.Dir, q.Best, out float t, out var n)) return;
         if (t > q.Best || (t == q.Best && q.Hit != null)) return;
@@ -388,7 +421,7 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     /// <summary>Visits the grid cells under the ray in order of distance, stopping once a hit is nearer than the next cell.</summary>
-    private void WalkGrid(SpatialGrid grid, int s, ref RayQuery q)
+    private void WalkGrid(SpatialGrid grid, ref RayQuery q)
     {
         if (grid.Empty) return;
         float cs = grid.CellSize;
@@ -413,7 +446,7 @@ public sealed class PhysicsWorld : WorldSystem
             if (tEnter > q.Best) return;
             grid.CellRange(cx, cz, out int start, out int end, out uint key);
             for (int e = start; e < end; e++)
-                if (grid.CellAt(e) == key) TestRay(grid.ItemAt(e), s, ref q);
+                if (grid.CellAt(e) == key) TestRay(grid.ItemAt(e), ref q);
             if (tMaxX < tMaxZ)
             {
                 tEnter = tMaxX;
