@@ -19,6 +19,21 @@ public sealed class NetStartup : IDesktopLayer
 
     public NetStartup(DesktopOptions options) => this.options = options;
 
+    /// <summary>The match asked for could not even start (the port is taken): the run ends with code 1.</summary>
+    public bool StartFailed { get; private set; }
+
+    /// <summary>
+    /// The network library's own messages (a failed bind comes with its stack trace) go to the
+    /// developer's log: the game says what went wrong in its own words.
+    /// </summary>
+    public static void RouteLibraryLog() => LiteNetLib.NetDebug.Logger = new LibraryLog();
+
+    private sealed class LibraryLog : LiteNetLib.INetLogger
+    {
+        public void WriteNet(LiteNetLib.NetLogLevel level, string str, params object[] args) =>
+            Log.Info("LiteNetLib: " + (args.Length > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args) : str));
+    }
+
     public void Init(World world, bool hasWindow) { }
 
     public void BeforeStep(World world)
@@ -40,7 +55,12 @@ public sealed class NetStartup : IDesktopLayer
         else if (options.Host)
         {
             if (menu != null) menu.HostPort = options.Port;
-            if (!net.StartHost(options.Port)) Log.Warning(net.Status);
+            if (!net.StartHost(options.Port))
+            {
+                // the transport has said why in one line; a host without its port has nothing to run
+                StartFailed = true;
+                world.App.Quit();
+            }
             // scripts that start a joiner read the port from here
             else Log.Notice($"Hosting on port {net.LocalPort}");
         }
