@@ -46,7 +46,8 @@ public static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };
-        var prefs = new FilePrefs(Path.Combine(FilePrefs.DataDirectory(options.DataDir), FilePrefs.FileName));
+        var prefs = new FilePrefs(Path.Combine(FilePrefs.DataDirectory(options.DataDir), FilePrefs.FileName),
+            wholeNumberKeys: Game.State.GameModel.LevelKeys);
         var world = new World(seed, prefs, app);
         GameContent.Register(world);
 
