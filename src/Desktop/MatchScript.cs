@@ -115,7 +115,7 @@ public sealed class MatchScript
             case 10:
                 var selected = world.FindAllWithTag(MatchSides.Player2Unit).Count(u => u.GetComponent<CharacterMultiplayer>()?.selected == true);
                 Say($"drag box selected {selected} units");
-                if (selected == 0) Say($"drag box missed: mode {CharacterManagerMultiplayer.selectionMode} start {army.dragStart} cur {army.dragCurrent} units {string.Join(",", army.ownUnits.Select(u => Camera.Main(world)!.WorldToScreenPoint(u.Transform.Position)))}");
+                if (selected == 0) Say($"drag box missed: mode {MatchShared.Of(world).selectionMode} start {army.dragStart} cur {army.dragCurrent} units {string.Join(",", army.ownUnits.Select(u => Camera.Main(world)!.WorldToScreenPoint(u.Transform.Position)))}");
                 input.ClickOn(MobileMultiplayer.SwitchSelectionButtonName);
                 Tap(world, new Vector3(side * 12f, 0f, 14f), frame + Gap);
                 Next(2 * Gap);
@@ -131,7 +131,7 @@ public sealed class MatchScript
                 // a giant to meet the host's troops
                 if (army.gold < 50f) return;
                 army.selectUnit(3);
-                if (!MobileMultiplayer.deployMode) input.ClickOn(MobileMultiplayer.DeployButtonName);
+                if (!MatchShared.Of(world).deployMode) input.ClickOn(MobileMultiplayer.DeployButtonName);
                 Tap(world, new Vector3(side * 6f, 0f, 0f), frame + Gap);
                 Say("giant deployed");
                 waitUntil = frame + 2 * Gap;
@@ -188,7 +188,7 @@ public sealed class MatchScript
             battleShot = true;
             ShotDue = "battle";
         }
-        if (!GameManagerMultiplayer.battleEnded) return;
+        if (!MatchShared.Of(world).battleEnded) return;
         var panel = world.Find(GameManagerMultiplayer.BattleResultName);
         float alpha = panel?.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 0f;
         var title = world.Find(GameManagerMultiplayer.ResultTitleName)?.GetComponent<Engine.UI.Label>()?.Text;

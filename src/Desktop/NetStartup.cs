@@ -22,18 +22,6 @@ public sealed class NetStartup : IDesktopLayer
     /// <summary>The match asked for could not even start (the port is taken): the run ends with code 1.</summary>
     public bool StartFailed { get; private set; }
 
-    /// <summary>
-    /// The network library's own messages (a failed bind comes with its stack trace) go to the
-    /// developer's log: the game says what went wrong in its own words.
-    /// </summary>
-    public static void RouteLibraryLog() => LiteNetLib.NetDebug.Logger = new LibraryLog();
-
-    private sealed class LibraryLog : LiteNetLib.INetLogger
-    {
-        public void WriteNet(LiteNetLib.NetLogLevel level, string str, params object[] args) =>
-            Log.Info("LiteNetLib: " + (args.Length > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args) : str));
-    }
-
     public void Init(World world, bool hasWindow) { }
 
     public void BeforeStep(World world)
@@ -49,8 +37,10 @@ public sealed class NetStartup : IDesktopLayer
         {
             NetAddress.TryParse(options.RelayAt, RelayServer.DefaultPort, out var host, out var port);
             if (menu != null) { menu.RelayAddress = options.RelayAt; menu.Code = options.Code ?? ""; }
-            bool ok = options.Host ? net.StartHostViaRelay(host, port, options.Code!) : net.StartClientViaRelay(host, port, options.Code!);
+            bool ok = options.Host ? net.StartHostViaRelay(host, port, options.Code) : net.StartClientViaRelay(host, port, options.Code!);
             if (!ok) Log.Warning(net.Status);
+            // the player reads it off the screen too; scripts read it from here
+            else if (options.Host) Log.Notice($"Match code {net.MatchCode}");
         }
         else if (options.Host)
         {
@@ -100,9 +90,9 @@ public sealed class NetStartup : IDesktopLayer
     }
 
     /// <summary>The relay mode: forwards between the peers of each match code until stopped (Ctrl+C or SIGTERM).</summary>
-    public static int RunRelay(int port)
+    public static int RunRelay(int port, RelayLimits? limits)
     {
-        using var relay = RelayServer.Start(port);
+        using var relay = RelayServer.Start(port, limits);
         if (relay == null) return 1;
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };

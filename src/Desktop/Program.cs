@@ -39,8 +39,7 @@ public static class Program
         }
         // a player's terminal shows what they need; the game's debug lines are the developer's
         Log.TerminalLevel = options.Developer ? LogLevel.Info : LogLevel.Notice;
-        NetStartup.RouteLibraryLog();
-        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort);
+        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort, options.RelayLimits);
         // tried while the world is built
         if (!options.Headless) WindowProbe.Begin();
 

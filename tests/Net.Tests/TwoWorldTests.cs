@@ -39,7 +39,7 @@ public sealed class TwoWorldTests
 
         // the owner orders it: the host runs the command, its remote call runs on both peers,
         // and the synchronised fields follow in a state update (selection mode holds the order)
-        CharacterManagerMultiplayer.selectionMode = true;
+        MatchShared.Of(pair.Host).selectionMode = true;
         joinerUnit.CallCmdGoToClickedPosition(new Vector3(7f, 0f, -4f));
         pair.PumpUntil(() => joinerUnit.destination == 3 && joinerUnit.goingToClickedPos && joinerUnit.clickedPosition == new Vector3(7f, 0f, -4f), "the move order on the joiner");
         Assert.Equal(3, hostUnit.destination);
@@ -178,6 +178,6 @@ public sealed class TwoWorldTests
                 break;
         }
         Assert.Contains(text, log.Lines);
-        Assert.False(GameManagerMultiplayer.battleEnded);
+        Assert.False(MatchShared.Of(world).battleEnded);
     }
 }

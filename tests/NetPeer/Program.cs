@@ -49,7 +49,7 @@ if (!started)
 if (mode == "host") Console.WriteLine("PEER hosting on port " + net.LocalPort.ToString(CultureInfo.InvariantCulture));
 bool isHost = mode.EndsWith("host", StringComparison.Ordinal);
 // the host ends a move order at once while its own selection mode is off
-CharacterManagerMultiplayer.selectionMode = true;
+MatchShared.Of(world).selectionMode = true;
 
 var clock = Stopwatch.StartNew();
 int step = 0;

@@ -3,6 +3,8 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
+using Keepfall.Game.Interface;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Battlefield;
 
@@ -35,6 +37,9 @@ public static class DesertBattlefield
         Color.FromHex("#C8322B"), Color.FromHex("#2F6FD6"), Color.FromHex("#3C9A3C"),
         Color.FromHex("#E0B530"), Color.FromHex("#8A4FC8"), Color.FromHex("#E07A2C"),
     };
+
+    /// <summary>The colour the player chose, as its units wear it.</summary>
+    public static Color PlayerTeamColor => TeamColors[UnitColors.ValidColor(GameModel.PlayerColor, TeamColors.Length)];
 
     public static void Build(World world)
     {
@@ -101,7 +106,8 @@ public static class DesertBattlefield
         a._backgroundType = CameraClearMode.SolidColor;
     }
 
-    private static void BuildTeamColors(World world)
+    /// <summary>The scene's colour table, which every side-coloured model reads: units, ragdolls, castle flags.</summary>
+    public static void BuildTeamColors(World world)
     {
         var e = new Entity(world, "Materials settings");
         var m = e.AddComponent<MaterialsSettings>();

@@ -44,6 +44,8 @@ public static class LocationBattle
         light.Color = look.Sun;
         light.Intensity = look.SunIntensity;
         var camera = BuildCamera(world, look);
+        // the level battle's colour table: the player's units, corpses and flags wear the chosen colour
+        Battlefield.DesertBattlefield.BuildTeamColors(world);
 
         // before the manager: their piles register before the background's rocks start and clear them
         foreach (var at in Backgrounds.GoldFieldsOf(location.BackgroundIndex))

@@ -23,6 +23,8 @@ public static class LocationHud
     public const string MinimapFrameName = "Minimap";
     public const string UnitActionsName = "Unit actions";
     public const string AttackButtonName = "Attack button";
+    public const string MapButtonName = "Map button";
+    public const string RetryButtonName = "Retry button";
     public static readonly Vector2 Reference = new(1280f, 720f);
     public static readonly Vector2 TroopButtonSize = new(76f, 92f);
     public static readonly Vector2 MinimapSize = new(320f, 120f);   // px of the reference screen
@@ -37,7 +39,6 @@ public static class LocationHud
     private static readonly Color Ink = new(0.06f, 0.05f, 0.04f, 0.72f);
     private static readonly Color InkRim = new(1f, 0.86f, 0.55f, 0.55f);
     private static readonly Color StartShade = new(0.02f, 0.02f, 0.05f, 0.92f);
-    private static readonly Color PlayerBlue = Color.FromHex("#2F6BFF");
     private static readonly Color EnemyRed = Color.FromHex("#E3342B");
     private static readonly Color GoldColor = Color.FromHex("#FFD76A");
     private static readonly Color Highlight = Color.FromHex("#FFE066");
@@ -86,7 +87,7 @@ public static class LocationHud
         gold.Outline = true;
         var readout = goldFrame.Entity.AddComponent<GoldReadout>();
         readout._text = gold;
-        StrengthBar(column, Manager.PlayerStrengthBarName, Manager.PlayerStrengthTextName, "Your castle", PlayerBlue, -64f);
+        StrengthBar(column, Manager.PlayerStrengthBarName, Manager.PlayerStrengthTextName, "Your castle", Battlefield.DesertBattlefield.PlayerTeamColor, -64f);
         StrengthBar(column, Manager.EnemyStrengthBarName, Manager.EnemyStrengthTextName, "Enemy castle", EnemyRed, -122f);
         // on a narrow screen a long bar would cover the column: the column steps down below it
         var fit = game.Entity.AddComponent<ReadoutsFit>();
@@ -249,9 +250,15 @@ public static class LocationHud
             }
             row.Entity.AddComponent<VictoryStars>()._stars = list;
         }
-        var quit = PaintedButton(panel, "Quit button", "QUIT", new Vector2(180f, 60f), RedTop, RedBottom, RedRim, 28f);
-        quit.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(180f, 60f));
-        quit.Click += manager.endGame;
+        // both endings lead on without quitting the game: to the map (or the outro after the
+        // last victory), or straight into the same battle again
+        var size = new Vector2(180f, 60f);
+        var map = PaintedButton(panel, MapButtonName, "MAP", size, GreenTop, GreenBottom, GreenRim, 28f);
+        map.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-100f, -104f), size);
+        map.Click += stars ? manager.LoadNext : manager.LoadMap;
+        var retry = PaintedButton(panel, RetryButtonName, "RETRY", size, StoneTop, StoneBottom, StoneRim, 28f);
+        retry.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, -104f), size);
+        retry.Click += manager.retryBattle;
     }
 
     /// <summary>A raised, painted button as the level HUD draws them; its label stays its first label, which the manager rewrites.</summary>

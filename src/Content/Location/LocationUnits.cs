@@ -80,6 +80,7 @@ public static class LocationUnits
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
 
+        UnitAttachments.WireCastleUnit(root, c, s, figure);
         if (c._goldCollector) c._resourceBucket = BucketOn(figure.HandL, s.ModelScale);
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s);
         return root;
@@ -127,7 +128,11 @@ public static class LocationUnits
         p.PlayOnAwake = false;
         c.spawnEffect = p;
         var animator = root.AddComponent<Animator>();
-        animator.Controller = UnitClips.WizardController(s);
+        // the castle battle's wizard fights in its state machine too: the siege sets "Attacking"
+        animator.Controller = UnitClips.WizardController(s)
+            .AddTransition(UnitClips.Running, UnitClips.Attacking, CharacterAAA.ATTACKING, true)
+            .AddTransition(UnitClips.Idle, UnitClips.Attacking, CharacterAAA.ATTACKING, true)
+            .AddTransition(UnitClips.Attacking, UnitClips.Running, CharacterAAA.ATTACKING, false);
     }
 
     /// <summary>A heap of gold nuggets; the heap (its container) shrinks as it is mined.</summary>

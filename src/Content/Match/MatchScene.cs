@@ -6,6 +6,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 using Keepfall.Game.Network;
@@ -30,8 +31,6 @@ public static class MatchScene
     public const float BombChargePerSecond = 0.05f; // a full charge in 20 s
     public const float BombRange = 12f;           // m across the killing circle
     public const float FadeSpeed = 1.5f;          // alpha per second
-    public const float DefaultPanSpeed = 20f;     // m/s until the settings say otherwise
-    public const string PanSpeedKey = "camMoveSpeed";
     private const int CastleZone = 1;             // the desert's way of building
 
     // castle parts by index: position on the player object, size of the box, lives, reach
@@ -82,8 +81,6 @@ public static class MatchScene
 
         Desert(world);
 
-        if (CamController.movespeed <= 0f) CamController.movespeed = world.Prefs.GetFloat(PanSpeedKey, DefaultPanSpeed) is > 0f and var v ? v : DefaultPanSpeed;
-
         Flag(world, -FlagX);
         Flag(world, FlagX);
 
@@ -94,7 +91,22 @@ public static class MatchScene
         lobby.AddComponent<Camera>().ClearColor = Sky;
 
         MatchHud.Build(world);
+        BuildSettingsMenu(world);
         new Entity(world, "Network Manager").AddComponent<ConnectMenu>();
+    }
+
+    // the battle's settings menu in match mode: open, it neither pauses the match nor holds the
+    // camera; its camera values are what the free camera and the pan buttons move by. The way to
+    // the map or a level battle would leave the other player connected to nothing: the match
+    // leaves by BACK TO MENU
+    private static void BuildSettingsMenu(World world)
+    {
+        Menus.SettingsMenu.Build(world, multiplayer: true);
+        // the top corners hold the castles' strength: the gear sits between them
+        var gear = world.FindObjectsOfType<RectTransform>(includeInactive: true).FirstOrDefault(r => r.Entity.Name == Menus.SettingsMenu.OpenButton);
+        gear?.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), gear.SizeDelta, new Vector2(0.5f, 1f));
+        world.Find(Menus.SettingsMenu.MapButton)?.SetActive(false);
+        world.Find(Menus.SettingsMenu.RestartButton)?.SetActive(false);
     }
 
     // the level battle's desert round the battle ground: sand to the horizon under a haze, the
@@ -151,6 +163,7 @@ public static class MatchScene
         cam.Transform.LocalPosition = new Vector3(0f, 30f, 60f);
         cam.Transform.LocalRotation = Rotation.Euler(25f, 180f, 0f);
         cam.AddComponent<Camera>().ClearColor = Sky;
+        cam.AddComponent<CamController>().multiplayer = true;
         cam.SetActive(false);
         controller.cam = cam;
         return root;

@@ -57,11 +57,22 @@ public static class UnitAttachments
         if (HasRandomWeapon(s.Kind)) AddRandomWeapon(root.World, s, figure);
         if (AttackSoundGroupOf(s.Weapon) is int group) AddAttackSound(root, group);
         if (figure.Blade != null) AddBloodyBlade(root, figure.Blade);
-        if (s.Archetype == Archetype.GoldMiner) AddMiningSounds(root, c);
+        if (s.Archetype == Archetype.GoldMiner) c._goldMiningSounds = MiningSounds(root);
         if (s.Kind is UnitType.Goblin or UnitType.GoblinCavalry) AddFace<HeadLook>(figure, agent, alien: false);
         else if (s.Archetype == Archetype.Alien) AddFace<HeadLookA>(figure, agent, alien: true);
         if (s.Kind is UnitType.Cavalry or UnitType.GoblinCavalry) AddPennant(figure, agent);
         if (s.Weapon == WeaponShape.Flamethrower && c._particles.Count > 0) AddFlameRoar(c._particles[0]);
+    }
+
+    /// <summary>
+    /// The parts a castle battle's unit needs for what its clips call: the swing sound each
+    /// stroke switches on, the blade that turns bloody, and a miner's pick sounds.
+    /// </summary>
+    public static void WireCastleUnit(Entity root, CharacterAAA c, UnitStats s, Figure figure)
+    {
+        if (AttackSoundGroupOf(s.Weapon) is int group) AddAttackSound(root, group);
+        if (figure.Blade != null) AddBloodyBlade(root, figure.Blade);
+        if (s.Archetype == Archetype.GoldMiner) c._goldMiningSounds = MiningSounds(root);
     }
 
     public const float FlameVolume = 0.45f;
@@ -98,7 +109,7 @@ public static class UnitAttachments
         b._meshBloody = BloodyBlade;
     }
 
-    private static void AddMiningSounds(Entity root, Character c)
+    private static SoundsGroup MiningSounds(Entity root)
     {
         var e = new Entity(root.World, MiningSoundsName, root.Transform) { Layer = Layers.IgnoreRaycast };
         var group = e.AddComponent<SoundsGroup>();
@@ -109,7 +120,7 @@ public static class UnitAttachments
             source.Volume = MiningVolume;
             return source;
         }).ToArray();
-        c._goldMiningSounds = group;
+        return group;
     }
 
     /// <summary>

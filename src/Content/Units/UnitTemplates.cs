@@ -115,6 +115,7 @@ public static class UnitTemplates
         colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
+        (c._setRandomSkinnedMesh, c._setRandomMaterials) = HeadLooks.Add(root, figure, s, drawOnStart: true);
         UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
         UnitAttachments.Wire(root, c, s, figure, agent);
@@ -207,6 +208,7 @@ public static class UnitTemplates
         colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
+        HeadLooks.Add(root, figure, look, drawOnStart: false);
         root.AddComponent<RagdollController>()._forceAddPoint = rb;
         var tumble = root.AddComponent<RagdollTumble>();
         tumble._body = rb;

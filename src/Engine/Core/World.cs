@@ -43,6 +43,8 @@ public sealed class World
 
     public GameTime Time { get; } = new();
     public Rng Rng { get; }
+    /// <summary>The seed the world's random numbers started from, for streams of their own that must not move <see cref="Rng"/>.</summary>
+    public int Seed { get; }
     public Templates Templates { get; }
     public Scenes Scenes { get; }
     public IPrefs Prefs { get; set; }
@@ -51,6 +53,7 @@ public sealed class World
     public World(int seed = 0, IPrefs? prefs = null, App? app = null)
     {
         Rng = new Rng(seed);
+        Seed = seed;
         Prefs = prefs ?? new MemoryPrefs();
         App = app ?? new App();
         Templates = new Templates(this);

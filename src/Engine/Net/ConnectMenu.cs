@@ -16,6 +16,8 @@ public sealed class ConnectMenu : Behaviour
     private static readonly GuiStyle FieldStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Rendering.Color(0f, 0f, 0f, 0.65f), Border = new Rendering.Color(1f, 1f, 1f, 0.3f) };
     private static readonly GuiStyle FocusStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Rendering.Color(0f, 0f, 0f, 0.8f), Border = new Rendering.Color(1f, 0.85f, 0.3f, 0.9f) };
 
+    private static readonly GuiStyle CodeStyle = new() { Background = Rendering.Color.Clear, Alignment = TextAnchor.MiddleLeft, FontSize = 22f, TextColor = new Rendering.Color(1f, 0.85f, 0.3f, 1f) };
+
     private Field focus;
 
     /// <summary>Whether the menu is drawn; the game shows and hides it.</summary>
@@ -32,10 +34,17 @@ public sealed class ConnectMenu : Behaviour
         if (!Visible) return;
         var net = NetworkSystem.Of(World);
         float x = Margin, y = Margin;
-        Gui.Box(new Rect(x - 6f, y - 6f, Width + 12f, (net.IsActive ? 2 : 6) * (Row + Gap) + 6f));
+        string? code = net.IsServer ? net.MatchCode : null;
+        Gui.Box(new Rect(x - 6f, y - 6f, Width + 12f, (net.IsActive ? code != null ? 3 : 2 : 6) * (Row + Gap) + 6f));
         if (net.IsActive)
         {
             Gui.Label(new Rect(x, y, Width, Row), net.Status);
+            if (code != null)
+            {
+                // what the host tells a friend, on its own row so it reads at a glance
+                y += Row + Gap;
+                Gui.Label(new Rect(x, y, Width, Row), "MATCH CODE  " + code, CodeStyle);
+            }
             if (Gui.Button(new Rect(x, y + Row + Gap, Width, Row), "Stop")) net.Stop();
             return;
         }
@@ -46,7 +55,7 @@ public sealed class ConnectMenu : Behaviour
         if (Gui.Button(new Rect(x + Width * 0.65f, y, Width * 0.35f, Row), "Join") && NetAddress.TryParse(Address, NetworkSystem.DefaultPort, out var h, out var p))
             net.StartClient(h, p);
         y += Row + Gap;
-        Gui.Label(new Rect(x, y, Width, Row), "Relay and match code:");
+        Gui.Label(new Rect(x, y, Width, Row), "Relay and match code (blank: a new one):");
         y += Row + Gap;
         TextField(new Rect(x, y, Width * 0.62f, Row), Field.Relay, RelayAddress);
         TextField(new Rect(x + Width * 0.65f, y, Width * 0.35f, Row), Field.Code, Code);

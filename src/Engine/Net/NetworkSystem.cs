@@ -8,7 +8,9 @@ namespace Keepfall.Engine.Net;
 /// The world's network layer. The host is the server and a client of itself (connection 0);
 /// one joiner may connect. It makes one player object per peer from the player template,
 /// spawns registered templates on every peer, runs commands on the host and remote calls on
-/// every peer, and sends synchronised fields at the end of a frame. All its state lives in the
+/// every peer, and sends synchronised fields at the end of a frame. No remote call runs inside
+/// a per-frame step: a joiner hears them as the frame begins, the host its own copies once the
+/// frame's behaviours have stepped. All its state lives in the
 /// world, so two worlds in one process can talk as two processes do.
 /// </summary>
 public sealed class NetworkSystem : WorldSystem
@@ -24,6 +26,7 @@ public sealed class NetworkSystem : WorldSystem
     private sealed class Connection(int id)
     {
         public int Id { get; } = id;
+        public long Since { get; } = Stopwatch.GetTimestamp();
         public bool Ready { get; set; }
         public int Faults { get; set; }
         public NetWriter Outbox { get; } = new(256);
@@ -33,6 +36,8 @@ public sealed class NetworkSystem : WorldSystem
     private readonly Dictionary<int, Connection> connections = new();
     private readonly HashSet<string> spawnable = new(StringComparer.Ordinal);
     private readonly NetWriter toHost = new(256);
+    // the host's own copies of its remote calls, heard after the frame's behaviour steps
+    private readonly Queue<byte[]> ownRpcs = new();
     private readonly Stopwatch layerClock = new();
     private NetTransport? transport;
     private int hostLink = -1;
@@ -53,6 +58,10 @@ public sealed class NetworkSystem : WorldSystem
     /// <summary>Where player objects appear: the host's at the first, the joiner's at the second.</summary>
     public List<Vector3> StartPositions { get; } = new();
     public float SyncInterval { get; set; } = DefaultSyncInterval;
+    /// <summary>Seconds a joiner has to say hello before its slot is freed (wall time: the match may be paused).</summary>
+    public float HandshakeTimeout { get; set; } = NetLimits.HandshakeSeconds;
+    /// <summary>The relay code this host waits under, for the host's screen; null when not hosting through a relay.</summary>
+    public string? MatchCode { get; private set; }
 
     // ---- figures for the benchmark ----
     public long BytesSent => transport?.BytesSent ?? 0;
@@ -93,14 +102,17 @@ public sealed class NetworkSystem : WorldSystem
         return true;
     }
 
-    public bool StartHostViaRelay(string address, int port, string code)
+    /// <summary>Hosts through a relay under <paramref name="code"/>; without one, under a fresh random code (see <see cref="MatchCode"/>).</summary>
+    public bool StartHostViaRelay(string address, int port, string? code = null)
     {
         if (!CanStart()) return false;
+        if (string.IsNullOrEmpty(code)) code = MatchCodes.NewCode();
         if (!RelayServer.IsValidCode(code)) return Failed("A match code is 1 to 16 letters, digits or dashes");
         transport = NetTransport.ConnectViaRelay(NetTransport.Role.Host, address, port, code);
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
-        Status = $"Waiting on the relay with code {code}";
+        MatchCode = code;
+        Status = "Waiting on the relay for the other player";
         Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
@@ -180,7 +192,9 @@ public sealed class NetworkSystem : WorldSystem
         objects.Clear();
         connections.Clear();
         toHost.Reset();
+        ownRpcs.Clear();
         hostLink = -1;
+        MatchCode = null;
         Status = status;
     }
 
@@ -193,6 +207,7 @@ public sealed class NetworkSystem : WorldSystem
         try
         {
             transport.Poll();
+            if (IsServer) FreeSilentSlots();
         }
         finally
         {
@@ -206,6 +221,7 @@ public sealed class NetworkSystem : WorldSystem
         layerClock.Start();
         try
         {
+            DeliverOwnRpcs();
             sinceSync += World.Time.UnscaledDeltaTime;
             if (sinceSync >= SyncInterval)
             {
@@ -402,11 +418,28 @@ public sealed class NetworkSystem : WorldSystem
             Log.Warning($"Remote call from '{sender.Entity.Name}' dropped: the object is not spawned");
             return;
         }
-        CallTap?.Invoke(NetMessageKind.Rpc, body.ToArray());
+        var bytes = body.ToArray();
+        CallTap?.Invoke(NetMessageKind.Rpc, bytes);
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Rpc, body.Span);
-        // the host's own client hears it too, at once
-        Dispatch(new NetReader(body.ToArray()), NetCallKind.Rpc, HostConnection);
+        // the host's own client hears it too, but as the joiner does: between the frame's steps,
+        // never inside the per-frame step that sent it
+        ownRpcs.Enqueue(bytes);
+    }
+
+    /// <summary>
+    /// Runs the host's own remote calls in the order they were sent, those sent by a handler
+    /// included; a bound keeps a handler that always sends another from holding the frame.
+    /// </summary>
+    private void DeliverOwnRpcs()
+    {
+        const int MaxPerFrame = 100_000;
+        for (int n = 0; n < MaxPerFrame && ownRpcs.Count > 0 && IsServer; n++)
+        {
+            string? fault = Dispatch(new NetReader(ownRpcs.Dequeue()), NetCallKind.Rpc, HostConnection);
+            // an object destroyed since the call was sent: the joiner drops it the same way
+            if (fault != null) Log.Info($"Network: the host's own call was dropped: {fault}");
+        }
     }
 
     /// <summary>Finds the handler and the receiving component and runs it; a fault's text, or null.</summary>
@@ -466,6 +499,17 @@ public sealed class NetworkSystem : WorldSystem
             if (id.OwnerConnection != connection) continue;
             if (id.IsPlayer) World.Destroy(id.Entity);
             else id.OwnerConnection = NetIdentity.NoOwner;
+        }
+    }
+
+    // a connection that never says hello would hold the only joiner slot for ever
+    private void FreeSilentSlots()
+    {
+        foreach (var c in connections.Values)
+        {
+            if (c.Ready || Stopwatch.GetElapsedTime(c.Since).TotalSeconds <= HandshakeTimeout) continue;
+            Drop(c, FormattableString.Invariant($"no handshake within {HandshakeTimeout:0.#} s"));
+            return;  // the list changed; the next frame looks again
         }
     }
 

@@ -84,6 +84,7 @@ public class Manager : Behaviour
         var location = GameModel.LocationInfo;
         GameModel.PrepareLocation();
         Log.Info("GameModel.LocationInfo.BackgroundIndex = " + Number(location.BackgroundIndex));
+        HideLevelObstacles();
         ResourceSpawner.Spawn(BackgroundsPath + Number(location.BackgroundIndex), Vector3.Zero);
         ResourceSpawner.Spawn(EnemyCastlesPath + Number(location.EnemyCastleIndex), Vector3.Zero);
         ResourceSpawner.Spawn(PlayerCastlesPath + Number(location.PlayerCastleIndex), Vector3.Zero);
@@ -134,6 +135,14 @@ public class Manager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // The level battles' obstacle set outlives every scene and keeps its layout for its level;
+    // a castle battle shows only its own land, so the set waits hidden for the next level battle.
+    private void HideLevelObstacles()
+    {
+        foreach (var set in World.FindObjectsOfType<ObstacleGeneratorRoot>())
+            set.Entity.SetActive(false);
     }
 
     public static string MissionText(bool destroyCastle, int kills, int seconds)
@@ -328,6 +337,18 @@ public class Manager : Behaviour
 
     public void LoadMap() => LoadScene(MapScene);
 
+    /// <summary>Where a victory leads: the outro after the last zone's later locations, else the map.</summary>
+    public void LoadNext()
+    {
+        if (LeadsToOutro) LoadOutro();
+        else LoadMap();
+    }
+
+    /// <summary>The same location's battle from its start; the chosen location stays chosen.</summary>
+    public void retryBattle() => LoadScene(GameController.SceneName);
+
+    private static bool LeadsToOutro => GameModel.locationIndex >= 5 && GameModel.Level == 3;
+
     private void LoadScene(string name)
     {
         if (World.Scenes.IndexOf(name) < 0)
@@ -335,6 +356,8 @@ public class Manager : Behaviour
             Log.Warning($"There is no scene '{name}' to go to yet; the battle stays on its last panel");
             return;
         }
+        // a surrender stopped time; whatever comes next runs again
+        Time.TimeScale = 1f;
         World.Scenes.Load(name);
     }
 
@@ -349,8 +372,7 @@ public class Manager : Behaviour
             location.LogCompletedOnce();
         }
         GameSounds.Instance?.PlayVictorySound();
-        if (GameModel.locationIndex >= 5 && GameModel.Level == 3) Invoke(nameof(LoadOutro), VictoryToNext);
-        else Invoke(nameof(LoadMap), VictoryToNext);
+        Invoke(nameof(LoadNext), VictoryToNext);
     }
 
     // ---- helpers ----

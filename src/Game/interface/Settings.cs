@@ -94,7 +94,7 @@ public class Settings : Behaviour
         Show(musicPanel, false);
         Show(lightingPanel, false);
         Show(cameraPanel, false);
-        Show(settingsMenuStatic, false);
+        Show(_settingsMenu, false);
     }
 
     protected override void OnDestroy()
@@ -117,7 +117,8 @@ public class Settings : Behaviour
             SetRigEnabled(false);
         }
         GameSounds.Instance?.PlayButtonSound();
-        Show(settingsMenuStatic, true);
+        // its own root, not the process-wide one: two worlds of a test each carry a menu
+        Show(_settingsMenu, true);
     }
 
     public void closeSettingsMenu()
@@ -129,7 +130,7 @@ public class Settings : Behaviour
             World.Time.TimeScale = timeScaleBeforeOpen;
             SetRigEnabled(rigOnBeforeOpen);
         }
-        Show(settingsMenuStatic, false);
+        Show(_settingsMenu, false);
     }
 
     public void GeneralPanelActive() => ShowOnly(generalPanel);

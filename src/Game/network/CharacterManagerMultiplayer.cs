@@ -56,9 +56,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
     public List<Troop> troops = new();
     public float gold;
 
-    // ---- state ----
-    public static Entity? target;
-    public static bool selectionMode;
+    // ---- state (the shared move marker and selection mode are the run's: MatchShared) ----
     public bool host;
     public int player1kills;
     public int player2kills;
@@ -76,13 +74,8 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
     public Vector2 dragStart, dragCurrent;
     public bool drawSelectionRect, isDragging;
 
-    public static void ResetStatics()
-    {
-        target = null;
-        selectionMode = false;
-    }
-
     private InputSystem Input => InputSystem.Of(World);
+    private MatchShared Shared => MatchShared.Of(World);
     private string OwnUnitTag => host ? MatchSides.Player1Unit : MatchSides.Player2Unit;
     private static bool TwoPlayers(World w) => GameManagerMultiplayer.CountPresent(w) == 2;
 
@@ -91,9 +84,9 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         killsList = SceneLookup.Find(World, KillsListName);
         if (!IsLocalPlayer) return;
         selectionButton = SceneLookup.Find(World, SelectionButtonName);
-        target = SceneLookup.Find(World, TargetName);
-        target?.SetActive(false);
-        SetCursor(cursorTexture);
+        Shared.target = SceneLookup.Find(World, TargetName);
+        Shared.target?.SetActive(false);
+        ShowSelectionMode();
         troopButtonsParent = SceneLookup.Find(World, TroopButtonsName);
         BuildTroopButtons();
         goldWarning = SceneLookup.Find(World, GoldWarningName);
@@ -197,6 +190,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
             if (spot != null) spot.SpotAngle = BombRange;
             bombRangeMarker.SetActive(true);
         }
+        bool selectionMode = Shared.selectionMode;
         if (pressed && selectionMode && !placingBomb && !MultiplayerMoveMode(World))
         {
             dragStart = input.PointerPosition;
@@ -243,7 +237,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         int price = troops[index].troopCosts;
         if (gold < price && !overUi) ShowGoldWarning();
         bool onGround = hit.Entity!.Tag == MatchSides.BattleGround;
-        bool deployable = onGround && !selectionMode && !placingBomb && !overUi && gold >= price && DeployAllowed(World);
+        bool deployable = onGround && !Shared.selectionMode && !placingBomb && !overUi && gold >= price && DeployAllowed(World);
         float x = Transform.Position.X, hx = hit.Point.X;
         bool ownHalf = !ownHalfOnly || (x < 0f && hx < -HalfMargin) || (x > 0f && hx > HalfMargin);
         if (deployable && ownHalf)
@@ -302,9 +296,9 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
     }
 
     /// <summary>Taps deploy only in deploy mode when the touch controls are in the scene.</summary>
-    private static bool DeployAllowed(World w) => w.Find(MobileMultiplayer.ObjectName) == null || MobileMultiplayer.deployMode;
+    private static bool DeployAllowed(World w) => w.Find(MobileMultiplayer.ObjectName) == null || MatchShared.Of(w).deployMode;
 
-    public static bool MultiplayerMoveMode(World w) => w.Find(MobileMultiplayer.ObjectName) != null && MobileMultiplayer.selectionModeMove;
+    public static bool MultiplayerMoveMode(World w) => w.Find(MobileMultiplayer.ObjectName) != null && MatchShared.Of(w).selectionModeMove;
 
     private void ShowGold()
     {
@@ -360,27 +354,33 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     public void selectCharacters()
     {
-        selectionMode = !selectionMode;
-        var image = selectionButton?.GetComponent<Image>();
+        var shared = Shared;
+        shared.selectionMode = !shared.selectionMode;
+        ShowSelectionMode();
         var mobile = World.Find(MobileMultiplayer.ObjectName)?.GetComponent<MobileMultiplayer>();
-        if (selectionMode)
+        if (shared.selectionMode)
         {
-            if (image != null) image.Color = Color.Red;
-            SetCursor(cursorTexture1);
             if (mobile != null)
             {
-                if (MobileMultiplayer.deployMode) mobile.toggleDeployMode();
-                MobileMultiplayer.camEnabled = false;
+                if (shared.deployMode) mobile.toggleDeployMode();
+                shared.camEnabled = false;
             }
         }
         else
         {
-            if (image != null) image.Color = Color.White;
-            SetCursor(cursorTexture);
             ClearSelection();
-            target?.SetActive(false);
-            if (mobile != null) MobileMultiplayer.camEnabled = true;
+            shared.target?.SetActive(false);
+            if (mobile != null) shared.camEnabled = true;
         }
+    }
+
+    /// <summary>The selection button and the cursor as the selection mode in force says, also after a reload.</summary>
+    private void ShowSelectionMode()
+    {
+        bool on = Shared.selectionMode;
+        var image = selectionButton?.GetComponent<Image>();
+        if (image != null) image.Color = on ? Color.Red : Color.White;
+        SetCursor(on ? cursorTexture1 : cursorTexture);
     }
 
     public void selectUnit(int index)

@@ -178,7 +178,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
             float stop = agent?.StoppingDistance ?? 0f;
             bool arrived = Vector3.Distance(Transform.Position, clickedPosition) < stop + 1f;
             bool atRest = agent == null || agent.Velocity == Vector3.Zero;
-            if ((arrived || !CharacterManagerMultiplayer.selectionMode) && atRest) CallRpcResumeAgent();
+            if ((arrived || !MatchShared.Of(World).selectionMode) && atRest) CallRpcResumeAgent();
         }
         else if (TargetAlive && Vector3.Distance(Transform.Position, currentTarget!.Position) < minAttackDistance)
         {
@@ -266,7 +266,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
         var camera = Camera.Main(World);
         if (camera == null || !Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit)) return;
         if (hit.Entity == null || hit.Entity.Tag != MatchSides.BattleGround) return;
-        var marker = CharacterManagerMultiplayer.target;
+        var marker = MatchShared.Of(World).target;
         if (marker != null && marker.IsAlive)
         {
             marker.Transform.Position = hit.Point;

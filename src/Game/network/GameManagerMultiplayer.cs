@@ -32,11 +32,6 @@ public partial class GameManagerMultiplayer
     private static readonly Color DefeatColor = new(0.9f, 0.2f, 0.2f, 0.95f);
     private static readonly Color VictoryColor = new(0f, 0.7f, 0.8f, 0.95f);
 
-    /// <summary>The result is shown; process-wide, read by the touch controls.</summary>
-    public static bool battleEnded;
-    /// <summary>The other player left a running match; the match is stopped.</summary>
-    public static bool opponentLeft;
-    public static Entity? connectionPanel;
 
     // ---- settings (on the player template) ----
     public float fadespeed = 1f;
@@ -60,12 +55,10 @@ public partial class GameManagerMultiplayer
     public float battleDuration;
     private bool paired;
 
-    public static void ResetStatics()
-    {
-        battleEnded = false;
-        opponentLeft = false;
-        connectionPanel = null;
-    }
+    // shared by every controller of the run (MatchShared): the touch controls read the first
+    private bool battleEnded { get => MatchShared.Of(World).battleEnded; set => MatchShared.Of(World).battleEnded = value; }
+    private bool opponentLeft { get => MatchShared.Of(World).opponentLeft; set => MatchShared.Of(World).opponentLeft = value; }
+    private Entity? connectionPanel { get => MatchShared.Of(World).connectionPanel; set => MatchShared.Of(World).connectionPanel = value; }
 
     public static int CountPresent(World world) => world.FindObjectsOfType<GameManagerMultiplayer>().Count;
 

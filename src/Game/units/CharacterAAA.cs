@@ -180,10 +180,18 @@ public class CharacterAAA : Behaviour, ISideMarkable
         }
         if (dustParticles != null && dustParticles.IsAlive)
         {
-            bool attacking = animators.Count > 0 && animators[0].IsAlive && animators[0].GetBool(ATTACKING);
+            bool attacking = IsStriking();
             if (!attacking && !dustParticles.IsPlaying) dustParticles.Play();
             else if (attacking && dustParticles.IsPlaying) dustParticles.Stop();
         }
+    }
+
+    // A unit without a state machine has no "Attacking" flag to read: its strokes (a fight, or
+    // the pick at a pile) are its own states, so its dust settles while it stands and swings.
+    private bool IsStriking()
+    {
+        if (animators.Count > 0) return animators[0].IsAlive && animators[0].GetBool(ATTACKING);
+        return animationAction == attackAnimationAction || updateAction == actionMining;
     }
 
     private void Die()
@@ -497,8 +505,19 @@ public class CharacterAAA : Behaviour, ISideMarkable
             yield return new WaitForSeconds(0.5f);
             spawningSkeletons = false;
             SetFirstAnimatorBool(SpawningParameter, false);
+            ResumeWalkAfterSummoning();
             yield return new WaitForSeconds(newSkeletonsWaitTime);
         }
+    }
+
+    // Mended: the summoning stops the walk, and a wizard on its way to defend would never move
+    // again (no later step resumes it), summoning at the gate without end. The siege run resumes
+    // its agent every frame by itself; holding a defence point keeps it stopped.
+    private void ResumeWalkAfterSummoning()
+    {
+        if (updateAction != actionRunToDefense) return;
+        ResumeAgent();
+        PlayAnimation(RUNNING);
     }
 
     // a wizard without a state machine reads as never attacking

@@ -33,6 +33,14 @@ public class CrouchCover : Behaviour
         if (enteredIn != null && !ReferenceEquals(enteredIn, GameModel.crouchCovers)) AssignCoverPoints();
     }
 
+    // A new level's layout destroys the old covers just after they have rejoined the new
+    // battle's list: a destroyed cover leaves it, so the list holds live covers only.
+    protected override void OnDestroy()
+    {
+        enteredIn?.Remove(this);
+        enteredIn = null;
+    }
+
     public void AssignCoverPoints()
     {
         if (_assignLRPointsAtStart)

@@ -281,7 +281,7 @@ public class archer : Behaviour
     {
         // a thrower without its hand point throws from a little above its feet
         var from = _grenadePos != null && _grenadePos.Entity.IsAlive ? _grenadePos.Position : Transform.Position + new Vector3(0f, 1.5f, 0f);
-        var grenade = ResourceSpawner.Spawn(GrenadePath, from);
+        var grenade = ResourceSpawner.Spawn(GrenadePath, from, Quaternion.Identity);   // logs its path
         int f = Random.Range(GrenadeForceMin, GrenadeForceMax);
         var target = Target;
         var aim = target != null ? target.Position : grenadeTargetPosition;

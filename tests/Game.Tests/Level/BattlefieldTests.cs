@@ -91,6 +91,48 @@ public sealed class BattlefieldTests
     }
 
     [Fact]
+    public void ACastleBattleHidesTheSetAndTheNextLevelBattleShowsItsLayoutAgain()
+    {
+        using var s = new LevelScene(level: 4);
+        s.Run(0.3f);
+        var set = s.World.Find(TerrainVisuals.ObstacleSetName)!;
+        var layout = Obstacles(s.World);
+
+        GameModel.ChooseLocation(Campaign.FindById("0_2", out int zone, out int index)!, zone, index);
+        s.Load();
+        s.Run(0.3f);
+        Assert.NotNull(Manager.Instance);
+        Assert.True(set.IsAlive);
+        Assert.Null(s.World.Find(TerrainVisuals.ObstacleSetName));
+        Assert.All(layout, o => Assert.False(o.ActiveInHierarchy, $"{o.Name} stands in the castle battle"));
+        Assert.DoesNotContain(GameModel.crouchCovers, c => c.IsAlive && c.Transform.IsChildOf(set.Transform));
+
+        GameModel.LocationInfo = null;   // back to the level mode, as the map's level button leads
+        s.Load();
+        s.Run(0.3f);
+        Assert.Equal(4, GameModel.Level);
+        Assert.Same(set, s.World.Find(TerrainVisuals.ObstacleSetName));
+        Assert.Equal(layout, Obstacles(s.World));
+        Assert.All(layout, o => Assert.True(o.ActiveInHierarchy));
+        Assert.Single(s.World.Entities, e => e.IsAlive && e.Name == TerrainVisuals.ObstacleSetName);
+        Assert.Contains(GameModel.crouchCovers, c => c.Transform.IsChildOf(set.Transform));
+    }
+
+    [Fact]
+    public void TheNextLevelsCoverListHoldsOnlyLiveCovers()
+    {
+        using var s = new LevelScene(level: 4);
+        s.Run(0.3f);
+        int covers = GameModel.crouchCovers.Count;
+        Assert.True(covers > 0);
+        GameModel.Level = 5;
+        s.Load();
+        s.Run(0.5f);
+        Assert.All(GameModel.crouchCovers, c => Assert.True(c.IsAlive));
+        Assert.Equal(s.World.FindObjectsOfType<CrouchCover>().Count, GameModel.crouchCovers.Count);
+    }
+
+    [Fact]
     public void ASetOfAnotherBackgroundIsReplaced()
     {
         using var s = new LevelScene(level: 2, beforeLoad: w =>

@@ -210,6 +210,7 @@ public sealed class RangedAttackerTests : IDisposable
         f.Step(2);
         var grenade = Assert.Single(f.World.FindObjectsOfType<Grenade>());
         Assert.True(a.grenadeThrown);
+        Assert.True(f.T.Log.Contains(archer.GrenadePath));   // a thrown thing's path goes to the log
         f.Step();
         var v = grenade.GetComponent<Rigidbody>()!.Velocity;
         var flat = new Vector3(v.X, 0f, v.Z);
