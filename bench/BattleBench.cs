@@ -118,10 +118,12 @@ public sealed class BattleBench : IBenchmark
         // the collector's own stop of the frame, apart from the frame's work
         double worstPause = 0;
         var paused = GC.GetTotalPauseDuration();
+        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
         while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
             frame.Restart();
             world.Step(Dt);
+            pacing?.AfterFrame();
             times.Add(frame.Elapsed.TotalMilliseconds);
             collected.Add(GC.CollectionCount(0));
             var pausedNow = GC.GetTotalPauseDuration();

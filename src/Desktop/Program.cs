@@ -77,6 +77,7 @@ public static class Program
         host.Add(new Input.InputLayer());
         host.Add(new Ui.UiLayer());
         host.Add(new Audio.AudioLayer());
+        host.Add(new CollectorPacing());
         var net = new NetStartup(options);
         host.Add(net);
         int code = host.Run();
