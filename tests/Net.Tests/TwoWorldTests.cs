@@ -63,6 +63,28 @@ public sealed class TwoWorldTests
     }
 
     [Fact]
+    public void OrdersForAUnitTheHostJustRemovedAreNotHeldAgainstTheJoiner()
+    {
+        using var pair = new MatchPair();
+        var hostUnit = pair.SpawnUnit(owner: 1, new Vector3(3f, 0f, 0f)).GetComponent<CharacterMultiplayer>()!;
+        uint id = hostUnit.NetId;
+        pair.PumpUntil(() => MatchPair.OnObject<CharacterMultiplayer>(pair.Joiner, id) != null, "the unit on the joiner");
+        var joinerUnit = MatchPair.OnObject<CharacterMultiplayer>(pair.Joiner, id)!;
+
+        // the unit dies on the host while the joiner, not yet told, keeps ordering it about
+        pair.Host.Destroy(hostUnit.Entity);
+        pair.Host.Step(1f / 60f);
+        pair.Joiner.MakeCurrent();
+        for (int i = 0; i < 3 * NetLimits.MaxFaultsPerPeer; i++) joinerUnit.CallCmdGoToClickedPosition(new Vector3(7f, 0f, -4f));
+        pair.PumpUntil(() => !joinerUnit.IsAlive, "the unit gone on the joiner");
+        pair.PumpFor(TimeSpan.FromMilliseconds(200));
+
+        Assert.Equal(2, MatchPair.Players(pair.Host).Count);
+        Assert.False(pair.Log.Contains("unknown object"));
+        Assert.False(pair.Log.Contains("too many bad messages"));
+    }
+
+    [Fact]
     public void JoinerCannotCommandAnObjectItDoesNotOwn()
     {
         using var pair = new MatchPair();

@@ -35,7 +35,7 @@ public static class DesertBattlefield
     internal static readonly Color[] TeamColors =
     {
         Color.FromHex("#C8322B"), Color.FromHex("#2F6FD6"), Color.FromHex("#3C9A3C"),
-        Color.FromHex("#E0B530"), Color.FromHex("#8A4FC8"), Color.FromHex("#E07A2C"),
+        Color.FromHex("#F7D21C"), Color.FromHex("#8A4FC8"), Color.FromHex("#E07A2C"),
     };
 
     /// <summary>The colour the player chose, as its units wear it.</summary>

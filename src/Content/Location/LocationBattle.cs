@@ -100,6 +100,8 @@ public static class LocationBattle
         rig.refObject = cam;
         rig._minXPos = Marker(world, "Camera min X", -CameraPanLimit);
         rig._maxXPos = Marker(world, "Camera max X", CameraPanLimit);
+        // without a decay the developer's mouse pan coasts on to the limit after a release
+        rig.lerpSpeed = Scenes.BattleCamera.DeveloperCoastDecay;
         return camera;
     }
 

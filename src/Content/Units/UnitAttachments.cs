@@ -118,6 +118,7 @@ public static class UnitAttachments
         {
             var source = new Entity(root.World, $"{MiningSoundsName} {i}", e.Transform).AddComponent<AudioSource>();
             source.Volume = MiningVolume;
+            source.Spatial = true;   // rides on the miner
             return source;
         }).ToArray();
         return group;

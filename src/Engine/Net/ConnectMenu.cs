@@ -77,16 +77,14 @@ public sealed class ConnectMenu : Behaviour
         var input = World.TryGet<InputSystem>();
         if (input == null || focus == Field.None) return;
         string text = focus switch { Field.Address => Address, Field.Relay => RelayAddress, _ => Code };
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Escape)) focus = Field.None;
-        for (var k = Key.A; k <= Key.Z; k++)
-            if (input.GetKeyDown(k)) text += (char)((focus == Field.Code ? 'A' : 'a') + (k - Key.A));
-        for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
-            if (input.GetKeyDown(k)) text += (char)('0' + (k - Key.Alpha0));
-        if (input.GetKeyDown(Key.Period)) text += '.';
-        if (input.GetKeyDown(Key.Minus)) text += '-';
-        if (input.GetKeyDown(Key.Semicolon) && shift) text += ':';
+        // the typed characters, not the keys: two quick presses of one key inside a frame are two characters
+        foreach (char c in input.TypedText)
+        {
+            if (char.IsAsciiLetter(c)) text += focus == Field.Code ? char.ToUpperInvariant(c) : char.ToLowerInvariant(c);
+            else if (char.IsAsciiDigit(c) || c is '.' or '-' or ':') text += c;
+        }
         if (text.Length > 64) text = text[..64];
         switch (focus)
         {

@@ -87,13 +87,18 @@ public partial class CharacterManagerMultiplayer
         if (!obj.IsServer) { MatchCallErrors.CommandOnClient(nameof(CmdSpawnUnit)); return; }
         var position = reader.ReadPosition();
         int index = reader.ReadPackedInt();
-        ((CharacterManagerMultiplayer)obj).CmdSpawnUnit(position, index);
+        var army = (CharacterManagerMultiplayer)obj;
+        if (army.FromJoiner && !army.MayDeploy(position, index)) return;
+        army.CmdSpawnUnit(position, index);
     }
 
     public static void HandleCmdSpawnExplosion(NetworkBehaviour obj, NetReader reader)
     {
         if (!obj.IsServer) { MatchCallErrors.CommandOnClient(nameof(CmdSpawnExplosion)); return; }
-        ((CharacterManagerMultiplayer)obj).CmdSpawnExplosion(reader.ReadPosition());
+        var position = reader.ReadPosition();
+        var army = (CharacterManagerMultiplayer)obj;
+        if (army.FromJoiner && !army.MayBomb()) return;
+        army.CmdSpawnExplosion(position);
     }
 
     public static void HandleCmdEnemyUnitKilled(NetworkBehaviour obj, NetReader reader)
@@ -101,7 +106,10 @@ public partial class CharacterManagerMultiplayer
         if (!obj.IsServer) { MatchCallErrors.CommandOnClient("CmdEnemyUnitKilled"); return; }
         string unitTag = reader.ReadString();
         string unitType = reader.ReadString();
-        ((CharacterManagerMultiplayer)obj).CallRpcEnemyUnitKilled(unitTag, unitType);
+        var army = (CharacterManagerMultiplayer)obj;
+        // kills are reported by the host's own unit step: from a joiner this is a forgery
+        if (army.FromJoiner) { army.RefuseKill(unitTag); return; }
+        army.CallRpcEnemyUnitKilled(unitTag, unitType);
     }
 
     public static void HandleRpcAddTags(NetworkBehaviour obj, NetReader reader)

@@ -110,6 +110,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     protected override void OnDestroy()
     {
+        authority?.FlushLog(force: true);
         if (bombButton != null) bombButton.Click -= OnBombButtonClicked;
         var select = selectionButton?.GetComponent<Button>();
         if (select != null) select.Click -= OnSelectionButtonClicked;
@@ -174,6 +175,11 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     protected override void Update()
     {
+        if (IsServer && !IsLocalPlayer)
+        {
+            Authority.Advance(Time.DeltaTime, Time.UnscaledDeltaTime, TwoPlayers(World));
+            return;
+        }
         if (!IsLocalPlayer || !TwoPlayers(World)) return;
         ChargeBomb();
         var input = Input;
@@ -239,8 +245,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         bool onGround = hit.Entity!.Tag == MatchSides.BattleGround;
         bool deployable = onGround && !Shared.selectionMode && !placingBomb && !overUi && gold >= price && DeployAllowed(World);
         float x = Transform.Position.X, hx = hit.Point.X;
-        bool ownHalf = !ownHalfOnly || (x < 0f && hx < -HalfMargin) || (x > 0f && hx > HalfMargin);
-        if (deployable && ownHalf)
+        if (deployable && OnOwnHalf(hx))
         {
             Deploy(hit.Point, index);
             gold -= price;
@@ -267,6 +272,13 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
             placingBomb = false;
             bombRangeMarker?.SetActive(false);
         }
+    }
+
+    /// <summary>The half rule, the same on the tapping screen and on the host that checks the joiner.</summary>
+    private bool OnOwnHalf(float x)
+    {
+        float own = Transform.Position.X;
+        return !ownHalfOnly || (own < 0f && x < -HalfMargin) || (own > 0f && x > HalfMargin);
     }
 
     private void Deploy(Vector3 point, int index)
@@ -439,13 +451,14 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     public void CmdSpawnUnit(Vector3 position, int troopIndex)
     {
-        if (troopIndex < 0 || troopIndex >= troops.Count)
-        {
-            Log.Warning($"CmdSpawnUnit: troop {troopIndex} is not in the troop list ({troops.Count} troops); nothing spawned");
-            return;
-        }
+        if (troopIndex < 0 || troopIndex >= troops.Count) return;
         var unit = SpawnTroop(troopIndex, position, Identity?.OwnerConnection ?? NetIdentity.NoOwner);
         if (unit == null) return;
+        if (authority != null)
+        {
+            authority.Pay(troops[troopIndex].troopCosts);
+            authority.Enlist(unit);
+        }
         CallRpcAddTags(unit, MatchSides.Player2Unit, MatchSides.Player1Unit, MatchSides.Player1Castle, MatchSides.Player2Color);
         SpawnEverywhere(newUnitEffect, position);
     }

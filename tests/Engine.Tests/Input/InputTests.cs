@@ -9,7 +9,7 @@ public class InputTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (World, ScriptedInput, InputSystem) Make()
+    internal static (World, ScriptedInput, InputSystem) Make()
     {
         var world = new World(1);
         var script = ScriptedInput.Install(world);
