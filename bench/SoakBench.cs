@@ -10,7 +10,7 @@ namespace Keepfall.Bench;
 
 /// <summary>
 /// Long play in a real window (run it under xvfb-run): the game as the player runs it, with its
-/// input, interface and audio layers and progress saved to a file, going round level battles
+/// input, interface, audio and collector layers and progress saved to a file, going round level battles
 /// (the developer run deploys and plays them), castle battles and the map, the window resized
 /// every little while. Every minute it reports the working set, the live managed heap, the
 /// open files and the threads; at the end the error lines seen. "soak minutes=N" (default 20).
@@ -69,7 +69,7 @@ public sealed class SoakBench : IBenchmark
         var world = new World(11, prefs, new App { IsDeveloper = true });
         GameContent.Register(world);
         GameModel.PlayerColorSet = true;
-        var layers = new IDesktopLayer[] { new Desktop.Input.InputLayer(), new Desktop.Ui.UiLayer(), new Desktop.Audio.AudioLayer() };
+        var layers = new IDesktopLayer[] { new Desktop.Input.InputLayer(), new Desktop.Ui.UiLayer(), new Desktop.Audio.AudioLayer(), new CollectorPacing() };
         var renderer = new SceneRenderer();
         try
         {
