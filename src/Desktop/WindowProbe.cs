@@ -18,6 +18,7 @@ public static partial class WindowProbe
 {
     /// <summary>Set for the child: it tries the window and reports, instead of running the game.</summary>
     public const string ChildVariable = "KEEPFALL_WINDOW_PROBE";
+    private const string ChildTrying = "window-probe: trying";
     private const string ChildReady = "window-probe: ready";
     private static readonly TimeSpan ChildLimit = TimeSpan.FromSeconds(30);
 
@@ -57,6 +58,7 @@ public static partial class WindowProbe
     /// <summary>The child's whole run: the window as the game makes it, hidden, then closed.</summary>
     public static int RunChild()
     {
+        Console.Out.WriteLine(ChildTrying);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(GameWindow.Flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, GameWindow.Title);
@@ -128,6 +130,8 @@ public static partial class WindowProbe
             string said = output.GetAwaiter().GetResult() + "\n" + errors.GetAwaiter().GetResult();
             if (child.ExitCode == 0 && said.Contains(ChildReady, StringComparison.Ordinal)) return null;
             Log.Info($"Window probe: exit {child.ExitCode}: {said.Trim()}");
+            // a child that never reached the window says nothing about it: the window is tried as it is
+            if (!said.Contains(ChildTrying, StringComparison.Ordinal)) return null;
             return Explain(child.ExitCode, said);
         }
     }
