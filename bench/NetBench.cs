@@ -4,6 +4,7 @@ using Keepfall.Content.Match;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Bench;
 
@@ -47,7 +48,7 @@ public sealed class NetBench : IBenchmark
             e.AddComponent<CharacterMultiplayer>();
             return e;
         });
-        w.Scenes.Load(MatchScene.Name);
+        w.Scenes.Load(SceneNames.Match);
         w.Scenes.ApplyPending();
         return w;
     }

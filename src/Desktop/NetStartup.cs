@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
+using Keepfall.Game.Network;
 
 namespace Keepfall.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
+using Keepfall.Game.State;
 
 namespace Keepfall.Desktop;
 
@@ -60,10 +61,10 @@ public static class Program
                 return 2;
             }
             Game.State.GameModel.ChooseLocation(location, zone, index);
-            scene = Content.Scenes.BattleScene.Name;
+            scene = SceneNames.Battle;
         }
         // asked for now, built by the host once its layers are in place, before the first frame
-        scene ??= options.Networked ? Content.Match.MatchScene.Name : GameContent.FirstScene;
+        scene ??= options.Networked ? SceneNames.Match : GameContent.FirstScene;
         if (!world.Scenes.Load(scene))
         {
             var known = Enumerable.Range(0, world.Scenes.Count).Select(i => world.Scenes.NameOf(i));

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -132,7 +133,7 @@ public sealed class HostileJoinerRulesTests
         var joinerArmy = Army(pair.Joiner, local: true);
         var account = Army(pair.Host, local: false).Authority;
         var hostUnit = pair.SpawnUnit(NetworkSystem.HostConnection, HostUnitAt);
-        hostArmy.CallRpcAddTags(hostUnit, MatchSides.Player1Unit, MatchSides.Player2Unit, MatchSides.Player2Castle, MatchSides.Player1Color);
+        hostArmy.CallRpcAddTags(hostUnit, Tags.Player1Unit, Tags.Player2Unit, Tags.Player2Castle, MatchSides.Player1Color);
         var hostCharacter = hostUnit.GetComponent<CharacterMultiplayer>()!;
         float hostGold = hostArmy.gold;
         int expectedTroops = 0;
@@ -155,8 +156,8 @@ public sealed class HostileJoinerRulesTests
                 break;
             case "uncharged bomb": joinerArmy.CallCmdSpawnExplosion(HostUnitAt); break;
             case "forged kill":
-                for (int i = 0; i < 3; i++) joinerArmy.CallCmdEnemyUnitKilled(MatchSides.Player2Unit, "Giant");
-                joinerArmy.CallCmdEnemyUnitKilled(MatchSides.Player1Unit, "Knight");
+                for (int i = 0; i < 3; i++) joinerArmy.CallCmdEnemyUnitKilled(Tags.Player2Unit, "Giant");
+                joinerArmy.CallCmdEnemyUnitKilled(Tags.Player1Unit, "Knight");
                 break;
             default:
                 for (int i = 0; i < 200; i++) joinerArmy.CallCmdSpawnUnit(OwnHalf(0), 99);
@@ -167,9 +168,9 @@ public sealed class HostileJoinerRulesTests
 
         Assert.True(hostCharacter.IsAlive);
         Assert.Equal(10f, hostCharacter.lives);
-        Assert.Equal(1, Units(pair.Host, MatchSides.Player1Unit));
+        Assert.Equal(1, Units(pair.Host, Tags.Player1Unit));
         Assert.True(hostArmy.gold >= hostGold);
-        Assert.Equal(expectedTroops, Units(pair.Host, MatchSides.Player2Unit));
+        Assert.Equal(expectedTroops, Units(pair.Host, Tags.Player2Unit));
         Assert.Equal(0, hostArmy.player1kills + hostArmy.player2kills);
         Assert.False(pair.Log.Contains("Kill feed:"));
         Assert.Null(pair.Host.Find(BombName));
@@ -191,7 +192,7 @@ public sealed class HostileJoinerRulesTests
         pair.PumpFor(TimeSpan.FromMilliseconds(300));
         pair.Joiner.MakeCurrent();
         joinerArmy.CallCmdSpawnUnit(OwnHalf(40), 0);
-        pair.PumpUntil(() => Units(pair.Host, MatchSides.Player2Unit) == expectedTroops + 1, "the honest deploy after the refusals");
+        pair.PumpUntil(() => Units(pair.Host, Tags.Player2Unit) == expectedTroops + 1, "the honest deploy after the refusals");
         Assert.Equal(2, MatchPair.Players(pair.Host).Count);
     }
 
@@ -222,7 +223,7 @@ public sealed class HostileJoinerRulesTests
             Thread.Sleep(1);
         }
         Assert.Equal(1, bombs);
-        pair.PumpUntil(() => Units(pair.Host, MatchSides.Player2Unit) == deployed, "every deploy on the host");
+        pair.PumpUntil(() => Units(pair.Host, Tags.Player2Unit) == deployed, "every deploy on the host");
         pair.PumpUntil(() => pair.Host.Find(BombName) != null || pair.Log.Contains("Host refused"), "the bomb on the host");
         Assert.False(pair.Log.Contains("Host refused"), string.Join("\n", pair.Log.Lines.Where(l => l.Contains("refused"))));
         Assert.True(deployed > 10);

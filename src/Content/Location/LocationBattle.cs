@@ -69,7 +69,7 @@ public static class LocationBattle
         var binder = managerObject.AddComponent<TroopBarBinder>();
 
         // the producer's gate is known here; the castle that marks it does not exist yet
-        var spawn = new Entity(world, SpawnPositionName) { Tag = EnemySpawner.SpawnPositionTag };
+        var spawn = new Entity(world, SpawnPositionName) { Tag = Tags.EnemySpawnPosition };
         spawn.Transform.LocalPosition = CastleTemplates.EnemyGatePosition;
         spawn.Transform.LocalRotation = Rotation.Euler(0f, -90f, 0f);
         var producer = new Entity(world, ProducerName).AddComponent<EnemySpawner>();

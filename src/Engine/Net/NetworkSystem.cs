@@ -51,6 +51,8 @@ public sealed class NetworkSystem : WorldSystem
     public static NetworkSystem Of(World world) => world.Get<NetworkSystem>();
 
     public NetMode Mode { get; private set; }
+    /// <summary>The calls this peer dispatches and the classes its handshake names; set before connecting.</summary>
+    public NetCallTable Calls { get; set; } = new();
     public bool IsServer => Mode == NetMode.Host;
     public bool IsClient => Mode != NetMode.Off;
     public bool IsActive => Mode != NetMode.Off;
@@ -463,7 +465,7 @@ public sealed class NetworkSystem : WorldSystem
     {
         uint messageId = body.ReadPacked();
         uint netId = body.ReadPacked();
-        var entry = NetCalls.Find(messageId);
+        var entry = Calls.Find(messageId);
         if (entry == null) return $"unknown message id {messageId:x8}";
         if (entry.Kind != expected) return $"{entry.Name} is not a {(expected == NetCallKind.Command ? "command" : "remote call")}";
         var id = Find(netId);
@@ -574,7 +576,7 @@ public sealed class NetworkSystem : WorldSystem
         if (count > NetLimits.MaxClasses) return $"{count} networked classes";
         var theirs = new List<(string, int)>();
         for (int i = 0; i < count; i++) theirs.Add((body.ReadString(), body.ReadPackedInt()));
-        var ours = NetCalls.Classes;
+        var ours = Calls.Classes;
         if (version != ProtocolVersion || !theirs.SequenceEqual(ours))
         {
             Log.Warning($"Refused joiner {c.Id}: it runs other networked classes ({string.Join(", ", theirs.Select(t => t.Item1))})");
@@ -627,7 +629,7 @@ public sealed class NetworkSystem : WorldSystem
         Log.Notice("Connected to the host");
         var w = new NetWriter(128);
         w.PutPacked(ProtocolVersion);
-        var classes = NetCalls.Classes;
+        var classes = Calls.Classes;
         w.PutPacked((uint)classes.Count);
         foreach (var (name, channel) in classes)
         {

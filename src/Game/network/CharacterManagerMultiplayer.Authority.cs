@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Net;
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Network;
 
@@ -19,6 +20,19 @@ public partial class CharacterManagerMultiplayer
 
     /// <summary>The running call came over the wire from a joiner, not from the host's own code.</summary>
     private bool FromJoiner => Network is { IsServer: true } n && n.CallSender is not (NetworkSystem.HostConnection or NetworkSystem.NoSender);
+
+    // What the host admits of a received request: any from its own code, a joiner's only within its means.
+    internal bool AdmitsDeploy(Vector3 position, int index) => !FromJoiner || MayDeploy(position, index);
+
+    internal bool AdmitsBomb() => !FromJoiner || MayBomb();
+
+    /// <summary>Kills are reported by the host's own unit step: from a joiner one is a forgery.</summary>
+    internal bool AdmitsKill(string unitTag)
+    {
+        if (!FromJoiner) return true;
+        RefuseKill(unitTag);
+        return false;
+    }
 
     private bool MayDeploy(Vector3 position, int index)
     {
@@ -62,7 +76,7 @@ public partial class CharacterManagerMultiplayer
         var physics = World.TryGet<PhysicsWorld>();
         if (physics == null) return false;
         return physics.Raycast(p + new Vector3(0f, GroundProbe, 0f), -Vector3.UnitY, out var hit, 2f * GroundProbe)
-            && hit.Entity != null && hit.Entity.Tag == MatchSides.BattleGround;
+            && hit.Entity != null && hit.Entity.Tag == Tags.BattleGround;
     }
 
     private static string Show(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);

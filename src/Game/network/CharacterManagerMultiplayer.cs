@@ -76,7 +76,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     private InputSystem Input => InputSystem.Of(World);
     private MatchShared Shared => MatchShared.Of(World);
-    private string OwnUnitTag => host ? MatchSides.Player1Unit : MatchSides.Player2Unit;
+    private string OwnUnitTag => host ? Tags.Player1Unit : Tags.Player2Unit;
     private static bool TwoPlayers(World w) => GameManagerMultiplayer.CountPresent(w) == 2;
 
     protected override void Start()
@@ -242,7 +242,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         int index = Math.Clamp(selectedTroopIndex, 0, troops.Count - 1);
         int price = troops[index].troopCosts;
         if (gold < price && !overUi) ShowGoldWarning();
-        bool onGround = hit.Entity!.Tag == MatchSides.BattleGround;
+        bool onGround = hit.Entity!.Tag == Tags.BattleGround;
         bool deployable = onGround && !Shared.selectionMode && !placingBomb && !overUi && gold >= price && DeployAllowed(World);
         float x = Transform.Position.X, hx = hit.Point.X;
         if (deployable && OnOwnHalf(hx))
@@ -260,7 +260,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
             if (IsServer)
             {
                 SpawnEverywhere(bombExplosion, hit.Point);
-                KillWithin(MatchSides.Player2Unit, hit.Point, BombRange * 0.5f);
+                KillWithin(Tags.Player2Unit, hit.Point, BombRange * 0.5f);
             }
             else CallCmdSpawnExplosion(hit.Point);
             bombCharge = 0f;
@@ -290,7 +290,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         }
         var unit = SpawnTroop(index, point, Identity?.OwnerConnection ?? NetworkSystem.HostConnection);
         if (unit == null) return;
-        CallRpcAddTags(unit, MatchSides.Player1Unit, MatchSides.Player2Unit, MatchSides.Player2Castle, MatchSides.Player1Color);
+        CallRpcAddTags(unit, Tags.Player1Unit, Tags.Player2Unit, Tags.Player2Castle, MatchSides.Player1Color);
         SpawnEverywhere(newUnitEffect, point);
     }
 
@@ -459,14 +459,14 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
             authority.Pay(troops[troopIndex].troopCosts);
             authority.Enlist(unit);
         }
-        CallRpcAddTags(unit, MatchSides.Player2Unit, MatchSides.Player1Unit, MatchSides.Player1Castle, MatchSides.Player2Color);
+        CallRpcAddTags(unit, Tags.Player2Unit, Tags.Player1Unit, Tags.Player1Castle, MatchSides.Player2Color);
         SpawnEverywhere(newUnitEffect, position);
     }
 
     public void CmdSpawnExplosion(Vector3 position)
     {
         SpawnEverywhere(bombExplosion, position);
-        KillWithin(MatchSides.Player1Unit, position, BombRange * 0.5f);
+        KillWithin(Tags.Player1Unit, position, BombRange * 0.5f);
     }
 
     public void RpcAddTags(Entity unit, string tag, string attackTag, string attackCastleTag, Color colour)
@@ -482,12 +482,12 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     public void RpcEnemyUnitKilled(string unitTag, string unitType)
     {
-        if (unitTag == MatchSides.Player1Unit)
+        if (unitTag == Tags.Player1Unit)
         {
             if (!host) ShowKillLabel(unitType);
             player2kills++;
         }
-        else if (unitTag == MatchSides.Player2Unit)
+        else if (unitTag == Tags.Player2Unit)
         {
             if (host) ShowKillLabel(unitType);
             player1kills++;
