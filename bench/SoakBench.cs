@@ -134,19 +134,19 @@ public sealed class SoakBench : IBenchmark
         {
             case 0:
                 GameModel.LocationInfo = null;
-                world.Scenes.Load(Content.Scenes.BattleScene.Name);
+                world.Scenes.Load(Game.State.SceneNames.Battle);
                 name = "level battle";
                 break;
             case 1:
                 string id = Locations[phase / 3 % Locations.Length];
                 var location = Campaign.FindById(id, out int zone, out int index)!;
                 GameModel.ChooseLocation(location, zone, index);
-                world.Scenes.Load(Content.Scenes.BattleScene.Name);
+                world.Scenes.Load(Game.State.SceneNames.Battle);
                 name = "castle battle " + id;
                 break;
             default:
                 GameModel.LocationInfo = null;
-                world.Scenes.Load("Map");
+                world.Scenes.Load(Game.State.SceneNames.Map);
                 name = "map";
                 break;
         }
