@@ -17,7 +17,8 @@ namespace Keepfall.Bench;
 /// game: knights against vikings, or mixed armies (60% melee, 25% archers, 15% gunmen). The
 /// cost of a simulated frame from the attack order to the end of the fight (or the cap):
 /// mean, mean of the first 10 s (both armies whole), p95, worst, the share of physics,
-/// navigation and animation, bytes allocated and collections.
+/// navigation and animation, cores busy and CPU time per frame (the process's, on every core),
+/// bytes allocated and collections.
 /// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N", "allocations" (sampled by type).
 /// </summary>
 public sealed class BattleBench : IBenchmark
@@ -49,7 +50,7 @@ public sealed class BattleBench : IBenchmark
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
         }
-        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | result");
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | cpu ms | bytes/frame | gen0/1/2 | result");
         if (sizes.Count == 0 && mixed == null)
         {
             foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
@@ -137,7 +138,8 @@ public sealed class BattleBench : IBenchmark
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         process.Refresh();
-        double cores = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        double cores = cpuMs / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -155,7 +157,7 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {cpuMs / Math.Max(1, times.Count),6:F2} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
         foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
         {
             var info = GC.GetGCMemoryInfo(kind);

@@ -70,7 +70,12 @@ public sealed partial class PhysicsWorld
         var batch = casting!;
         var looked = batch.Looked[work];
         looked.Clear();
-        if (workerSeen == null || workerSeen.Length < colliders.Count) workerSeen = new int[Math.Max(colliders.Count, 64)];
+        if (workerSeen == null || workerSeen.Length < colliders.Count)
+        {
+            // grown by doubling, as arrows and ragdolls come every frame; fresh marks are all older than any stamp
+            workerSeen = new int[Math.Max(colliders.Count, (workerSeen?.Length ?? 32) * 2)];
+            workerStamp = 0;
+        }
         int end = Math.Min(batch.Count, (work + 1) * LineWorkBatch);
         for (int line = work * LineWorkBatch; line < end; line++)
         {
