@@ -36,7 +36,7 @@ internal sealed class BodySolver
         public Vector3 FrictionImpulse;
     }
 
-    /// <summary>A gathering's scratch: one per batch of bodies, so batches can run side by side.</summary>
+    /// <summary>A gathering's scratch: one per thread, so batches can run side by side.</summary>
     private sealed class Scratch
     {
         public readonly List<Collider> Near = new();
@@ -51,7 +51,8 @@ internal sealed class BodySolver
     private const int BodyBatch = 32;
 
     private readonly PhysicsWorld world;
-    private readonly List<Scratch> scratches = new() { new Scratch() };
+    // a thread works one batch at a time, so its scratch serves every batch it takes
+    [ThreadStatic] private static Scratch? threadScratch;
     /// <summary>Entities that carry a moving body, with how many: a body under one of them moves with it.</summary>
     private readonly Dictionary<Entity, int> movingEntities = new();
     // each body's pose and whether it moved, worked out on all cores and written back in order,
@@ -93,7 +94,6 @@ internal sealed class BodySolver
         }
         stepping = bodies;
         int batches = (n + BodyBatch - 1) / BodyBatch;
-        while (scratches.Count < batches) scratches.Add(new Scratch());
         Workers.For(batches, stepBatch ??= StepBatchAt);
         bool moved = false;
         for (int i = 0; i < n; i++)
@@ -129,7 +129,7 @@ internal sealed class BodySolver
     private bool StepInTurn(List<Rigidbody> bodies)
     {
         bool moved = false;
-        var scratch = scratches[0];
+        var scratch = threadScratch ??= new Scratch();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -144,7 +144,7 @@ internal sealed class BodySolver
     /// <summary>A batch's bodies: each reads its own pose and the still shapes, and writes only its own fields and slots.</summary>
     private void StepBatchAt(int batch)
     {
-        var scratch = scratches[batch];
+        var scratch = threadScratch ??= new Scratch();
         int end = Math.Min(stepping.Count, (batch + 1) * BodyBatch);
         for (int i = batch * BodyBatch; i < end; i++)
         {
