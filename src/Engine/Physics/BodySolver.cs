@@ -65,6 +65,8 @@ internal sealed class BodySolver
     private Vector3 stepGravity;
     private float stepDt;
     private Action<int>? stepBatch;
+    private Action<int>? nestedBatch;
+    private volatile bool nestedFound;
 
     public BodySolver(PhysicsWorld world) => this.world = world;
 
@@ -82,9 +84,14 @@ internal sealed class BodySolver
     {
         stepGravity = world.Gravity;
         stepDt = dt;
-        // a body under another moves with it, so its pose is only known once the one above has moved
-        if (bodies.Count < InParallelFrom || AnyNested(bodies)) return StepInTurn(bodies);
+        if (bodies.Count < InParallelFrom) return StepInTurn(bodies);
         int n = bodies.Count;
+        stepping = bodies;
+        int batches = (n + BodyBatch - 1) / BodyBatch;
+        // a body under another moves with it, so its pose is only known once the one above has moved
+        nestedFound = false;
+        Workers.For(batches, nestedBatch ??= FindNestedAt);
+        if (nestedFound) return StepInTurn(bodies);
         if (outcomes.Length < n)
         {
             int size = Math.Max(n, outcomes.Length * 2);
@@ -92,8 +99,6 @@ internal sealed class BodySolver
             rotations = new Quaternion[size];
             outcomes = new byte[size];
         }
-        stepping = bodies;
-        int batches = (n + BodyBatch - 1) / BodyBatch;
         Workers.For(batches, stepBatch ??= StepBatchAt);
         bool moved = false;
         for (int i = 0; i < n; i++)
@@ -158,16 +163,21 @@ internal sealed class BodySolver
         }
     }
 
-    private bool AnyNested(List<Rigidbody> bodies)
+    /// <summary>Whether a batch's bodies include one under a moving body; only reads, so the crowd is looked over on all cores.</summary>
+    private void FindNestedAt(int batch)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int end = Math.Min(stepping.Count, (batch + 1) * BodyBatch);
+        for (int i = batch * BodyBatch; i < end && !nestedFound; i++)
         {
-            var b = bodies[i];
+            var b = stepping[i];
             if (b.IsKinematic) continue;
             for (var up = b.Transform.Parent; up != null; up = up.Parent)
-                if (movingEntities.ContainsKey(up.Entity)) return true;
+                if (movingEntities.ContainsKey(up.Entity))
+                {
+                    nestedFound = true;
+                    return;
+                }
         }
-        return false;
     }
 
     private static void Write(Rigidbody b, Vector3 p, Quaternion q, bool turned)

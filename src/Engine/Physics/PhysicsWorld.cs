@@ -184,13 +184,31 @@ public sealed partial class PhysicsWorld : WorldSystem
         _ => !c.IsTrigger,
     };
 
-    private void RefreshBatchAt(int batch)
+    // what a build found of each slot, worked out beside the shapes so that the filling in order
+    // reads flat arrays instead of every collider again
+    private const byte Left = 0, InCells = 1, Aside = 2;
+    private byte[] placing = new byte[64];
+    private Vector4[] placedBounds = new Vector4[64]; // min X, min Z, max X, max Z, widened by the margin
+    private ColliderGrid? building;
+
+    private void RefreshBatchAt(int batch) =>
+        Place(batch * RefreshBatch, Math.Min(colliders.Count, (batch + 1) * RefreshBatch), building!, refreshPass);
+
+    /// <summary>Works out the shapes of a range of slots, and how each goes into the grid being built; writes only those slots.</summary>
+    private void Place(int from, int to, ColliderGrid g, RefreshPass pass)
     {
-        int end = Math.Min(colliders.Count, (batch + 1) * RefreshBatch);
-        for (int i = batch * RefreshBatch; i < end; i++)
+        for (int i = from; i < to; i++)
         {
             var c = colliders[i];
-            if (NeedsRefresh(c, refreshPass)) c.Refresh();
+            if (NeedsRefresh(c, pass)) c.Refresh();
+            ref var s = ref c.Shape;
+            if (!g.Holds(c) || !s.Valid)
+            {
+                placing[i] = Left;
+                continue;
+            }
+            placing[i] = s.IsBounded ? InCells : Aside;
+            placedBounds[i] = new Vector4(s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin);
         }
     }
 
@@ -201,27 +219,31 @@ public sealed partial class PhysicsWorld : WorldSystem
         var large = g.Large;
         grid.Clear();
         large.Clear();
+        int n = colliders.Count;
+        if (placing.Length < n)
+        {
+            placing = new byte[Math.Max(n, placing.Length * 2)];
+            placedBounds = new Vector4[placing.Length];
+        }
         // a shape depends on its own transforms alone, so a crowd's are worked out side by side;
         // the grid is then filled in order
-        int n = colliders.Count;
-        bool refreshed = n >= RefreshInParallelFrom;
-        if (refreshed)
+        if (n >= RefreshInParallelFrom)
         {
             refreshPass = pass;
+            building = g;
             Workers.For((n + RefreshBatch - 1) / RefreshBatch, refreshBatch ??= RefreshBatchAt);
+            building = null;
         }
-        for (int i = 0; i < colliders.Count; i++)
+        else Place(0, n, g, pass);
+        for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
-            if (!refreshed && NeedsRefresh(c, pass)) c.Refresh();
-            if (!g.Holds(c)) continue;
-            ref var s = ref c.Shape;
-            if (!s.Valid) continue;
-            if (!s.IsBounded || !grid.Add(i, s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin))
-                large.Add(i);
+            byte how = placing[i];
+            if (how == Left) continue;
+            ref var b = ref placedBounds[i];
+            if (how == Aside || !grid.Add(i, b.X, b.Y, b.Z, b.W)) large.Add(i);
         }
         grid.Build();
-        g.BuiltCount = colliders.Count;
+        g.BuiltCount = n;
         g.TurnedSolid.Clear();
         if (g == solidGrid) solidBuilds++;
         if (seen.Length < g.BuiltCount) Array.Resize(ref seen, Math.Max(g.BuiltCount, seen.Length * 2));
