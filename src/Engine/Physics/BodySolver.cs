@@ -46,7 +46,7 @@ internal sealed class BodySolver
         public float Extent;
     }
 
-    /// <summary>Moving bodies from which a step works them out on all cores.</summary>
+    /// <summary>Bodies from which a step works them out on all cores; below it the threads cost more than they save.</summary>
     internal int InParallelFrom { get; set; } = 256;
     private const int BodyBatch = 32;
 

@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private long FrameNow => World?.Time.FrameCount ?? 0;
 
-    /// <summary>Awake moving bodies from which a step works them out on all cores.</summary>
+    /// <summary>Bodies from which a step works them out on all cores.</summary>
     internal int BodiesInParallelFrom
     {
         get => solver.InParallelFrom;
