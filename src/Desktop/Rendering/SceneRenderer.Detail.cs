@@ -53,7 +53,9 @@ public sealed partial class SceneRenderer
         if (IsRound(model, out float diameter))
         {
             var centre = model.Translation;
-            batch.Mesh(FacingHalf(across), FacingBall(centre, diameter, view.TowardEye(centre)), color, unlit);
+            var facing = FacingBall(centre, diameter, view.TowardEye(centre));
+            if (across < TinyBall) batch.Disc(facing, color, unlit);
+            else batch.Mesh(FacingHalf(across), facing, color, unlit);
             return;
         }
         if (pixels >= MidPixels)
