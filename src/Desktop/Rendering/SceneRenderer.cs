@@ -260,8 +260,20 @@ public sealed partial class SceneRenderer : IDisposable
         if (view.Sees(model)) batch.Mesh(mesh, model, color, unlit);
     }
 
-    private static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld) =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * toWorld;
+    /// <summary>
+    /// A scale by <paramref name="size"/>, a move by <paramref name="offset"/>, then
+    /// <paramref name="toWorld"/> (a placement, affine): the product of the three, without the
+    /// two full products of matrices, which cost more than the rest of a far shape.
+    /// </summary>
+    internal static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld)
+    {
+        var at = Vector3.Transform(offset, toWorld);
+        return new Matrix4x4(
+            toWorld.M11 * size.X, toWorld.M12 * size.X, toWorld.M13 * size.X, 0f,
+            toWorld.M21 * size.Y, toWorld.M22 * size.Y, toWorld.M23 * size.Y, 0f,
+            toWorld.M31 * size.Z, toWorld.M32 * size.Z, toWorld.M33 * size.Z, 0f,
+            at.X, at.Y, at.Z, 1f);
+    }
 
     /// <summary>
     /// A flat strip turned toward the camera, however thin: a unit plane stretched along the
@@ -298,7 +310,7 @@ public sealed partial class SceneRenderer : IDisposable
             middle.X, middle.Y, middle.Z, 1f);
         var alongHalf = along * 0.5f;
         var acrossHalf = across * 0.5f;
-        batch.Strip(model, middle - alongHalf - acrossHalf, middle + alongHalf - acrossHalf, middle + alongHalf + acrossHalf,
+        batch.Strip(model, 0.5f * (length + 1f) + halfWidth, middle - alongHalf - acrossHalf, middle + alongHalf - acrossHalf, middle + alongHalf + acrossHalf,
             middle - alongHalf + acrossHalf, face, color, unlit);
     }
 

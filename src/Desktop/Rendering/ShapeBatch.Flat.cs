@@ -59,22 +59,20 @@ internal sealed partial class ShapeBatch
     /// <summary>
     /// A flat strip between four corners in order round it (engine space) whose face is
     /// <paramref name="normal"/> (a unit vector): drawn with the far crowd when it is small for its
-    /// distance, as the unit plane placed by <paramref name="model"/> otherwise.
+    /// distance, as the unit plane placed by <paramref name="model"/> (of bounding radius
+    /// <paramref name="radius"/>) otherwise.
     /// </summary>
-    public void Strip(in Matrix4x4 model, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, EngineColor color, bool unlit)
+    public void Strip(in Matrix4x4 model, float radius, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, EngineColor color, bool unlit)
     {
         var centre = new Vector3(model.M41, model.M42, -model.M43);
-        if (!flatReady || !FogsAtCorners(centre, ViewVolume.BoundingRadius(model)))
+        if (!flatReady || !FogsAtCorners(centre, radius))
         {
             Mesh(UnitMesh.Plane, model, color, unlit);
             return;
         }
         var corners = flat.Add(4, QuadPattern);
         var n = ToRaylib(normal);
-        Corner(ref corners[0], ToRaylib(a), n, color, unlit);
-        Corner(ref corners[1], ToRaylib(b), n, color, unlit);
-        Corner(ref corners[2], ToRaylib(c), n, color, unlit);
-        Corner(ref corners[3], ToRaylib(d), n, color, unlit);
+        Face(corners, [ToRaylib(a), ToRaylib(b), ToRaylib(c), ToRaylib(d)], n, centre, radius, color, unlit);
     }
 
     /// <summary>
@@ -121,6 +119,39 @@ internal sealed partial class ShapeBatch
         return true;
     }
 
+    /// <summary>
+    /// The three faces of a unit box placed by <paramref name="model"/> on the side of
+    /// <paramref name="octant"/> (bit 0 +x, bit 1 +y, bit 2 +z): with the far crowd when the box
+    /// is small for its distance, as those faces of the unit box otherwise.
+    /// </summary>
+    public void Box(in Matrix4x4 model, int octant, EngineColor color, bool unlit)
+    {
+        var centre = new Vector3(model.M41, model.M42, -model.M43);
+        float radius = ViewVolume.BoundingRadius(model);
+        if (!flatReady || !FogsAtCorners(centre, radius))
+        {
+            Mesh(UnitMesh.BoxFaces[octant], model, color, unlit);
+            return;
+        }
+        Span<Vector3> axes = [ToRaylib(new Vector3(model.M11, model.M12, model.M13)) * 0.5f,
+            ToRaylib(new Vector3(model.M21, model.M22, model.M23)) * 0.5f,
+            ToRaylib(new Vector3(model.M31, model.M32, model.M33)) * 0.5f];
+        // a face's outward normal is the cross of the other two axes, turned to its own side
+        float handed = Vector3.Dot(axes[0], Vector3.Cross(axes[1], axes[2])) < 0f ? -1f : 1f;
+        for (int a = 0; a < 3; a++)
+        {
+            float side = ((octant >> a) & 1) == 1 ? 1f : -1f;
+            var u = axes[(a + 1) % 3];
+            var v = axes[(a + 2) % 3];
+            var normal = Vector3.Cross(u, v);
+            float length = normal.Length();
+            normal = length > 1e-12f ? normal * (side * handed / length) : Vector3.UnitY;
+            var middle = centre + axes[a] * side;
+            var corners = flat.Add(4, QuadPattern);
+            Face(corners, [middle - u - v, middle + u - v, middle + u + v, middle - u + v], normal, centre, radius, color, unlit);
+        }
+    }
+
     private static ReadOnlySpan<ushort> QuadPattern => [0, 1, 2, 0, 2, 3];
 
     private static ushort[] MakeDiscPattern()
@@ -135,15 +166,37 @@ internal sealed partial class ShapeBatch
         return pattern;
     }
 
+    /// <summary>
+    /// The corners of one flat face (raylib space) of a shape whose bounding sphere is given:
+    /// lit once for the face unless a point light reaches it, which lights each corner.
+    /// </summary>
+    private void Face(Span<ColoredVertex> corners, ReadOnlySpan<Vector3> at, Vector3 normal, Vector3 centre, float radius, EngineColor color, bool unlit)
+    {
+        if (unlit || NearPoints(centre, radius) != 0f)
+        {
+            for (int i = 0; i < at.Length; i++) Corner(ref corners[i], at[i], normal, color, unlit);
+            return;
+        }
+        var lit = Lit(color, Light(centre, normal));
+        for (int i = 0; i < at.Length; i++)
+        {
+            corners[i].X = at[i].X;
+            corners[i].Y = at[i].Y;
+            corners[i].Z = at[i].Z;
+            corners[i].Color = lit;
+        }
+    }
+
+    private static Raylib_cs.Color Lit(EngineColor color, Vector3 light) =>
+        new(Byte(color.R * light.X), Byte(color.G * light.Y), Byte(color.B * light.Z), Byte(color.A));
+
     /// <summary>A corner (raylib space) lit as the shape shader lights one: ambient and a Lambert term a light, point lights fading to their range.</summary>
     private void Corner(ref ColoredVertex v, Vector3 at, Vector3 normal, EngineColor color, bool unlit)
     {
         v.X = at.X;
         v.Y = at.Y;
         v.Z = at.Z;
-        var rgb = new Vector3(color.R, color.G, color.B);
-        if (!unlit) rgb *= Light(at, normal);
-        v.Color = new Raylib_cs.Color(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), Byte(color.A));
+        v.Color = Lit(color, unlit ? Vector3.One : Light(at, normal));
     }
 
     private Vector3 Light(Vector3 at, Vector3 normal)
