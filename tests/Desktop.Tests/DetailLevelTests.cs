@@ -188,4 +188,46 @@ public class DetailLevelTests
         Assert.True(mesh.IsEmpty);
         Assert.Single(mesh.Runs);
     }
+
+    /// <summary>A far box drawn with the far crowd is the three faces the unit box would show: the same corners, lit along the same normals.</summary>
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void FarBoxFacesAreTheFacesOfTheUnitBox(string placement)
+    {
+        var model = Placement(placement);
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var corners = new Vector3[4];
+        foreach (var eye in Eyes())
+        {
+            int octant = SceneRenderer.BoxOctant(model, Toward(model, eye));
+            var mesh = UnitMesh.BoxFaces[octant];
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var normal = ShapeBatch.BoxFace(model, octant, axis, corners);
+                foreach (var corner in corners)
+                {
+                    int k = Enumerable.Range(0, mesh.CornerPositions.Length).FirstOrDefault(i =>
+                        Vector3.Distance(Vector3.Transform(mesh.CornerPositions[i], model), corner) < 1e-4f
+                        && Vector3.Distance(Vector3.Normalize(Vector3.TransformNormal(mesh.CornerNormals[i], normalMatrix)), normal) < 1e-4f, -1);
+                    Assert.True(k >= 0, $"face {axis} corner {corner} with normal {normal} is not on the box's faces seen from {eye}");
+                }
+            }
+        }
+    }
+
+    /// <summary>A shape's placement, worked out without full matrix products, is still the scale, the move and the owner's placement in turn.</summary>
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void PlacementIsScaleThenOffsetThenOwner(string placement)
+    {
+        var toWorld = Placement(placement);
+        var size = new Vector3(0.3f, 1.7f, 0.45f);
+        var offset = new Vector3(0.1f, -0.6f, 0.25f);
+        var expected = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * toWorld;
+        var placed = SceneRenderer.Place(size, offset, toWorld);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], placed[r, c], 5);
+    }
 }

@@ -133,23 +133,38 @@ internal sealed partial class ShapeBatch
             Mesh(UnitMesh.BoxFaces[octant], model, color, unlit);
             return;
         }
-        Span<Vector3> axes = [ToRaylib(new Vector3(model.M11, model.M12, model.M13)) * 0.5f,
-            ToRaylib(new Vector3(model.M21, model.M22, model.M23)) * 0.5f,
-            ToRaylib(new Vector3(model.M31, model.M32, model.M33)) * 0.5f];
-        // a face's outward normal is the cross of the other two axes, turned to its own side
-        float handed = Vector3.Dot(axes[0], Vector3.Cross(axes[1], axes[2])) < 0f ? -1f : 1f;
-        for (int a = 0; a < 3; a++)
+        Span<Vector3> at = stackalloc Vector3[4];
+        for (int axis = 0; axis < 3; axis++)
         {
-            float side = ((octant >> a) & 1) == 1 ? 1f : -1f;
-            var u = axes[(a + 1) % 3];
-            var v = axes[(a + 2) % 3];
-            var normal = Vector3.Cross(u, v);
-            float length = normal.Length();
-            normal = length > 1e-12f ? normal * (side * handed / length) : Vector3.UnitY;
-            var middle = centre + axes[a] * side;
-            var corners = flat.Add(4, QuadPattern);
-            Face(corners, [middle - u - v, middle + u - v, middle + u + v, middle - u + v], normal, centre, radius, color, unlit);
+            var normal = ToRaylib(BoxFace(model, octant, axis, at));
+            for (int k = 0; k < 4; k++) at[k] = ToRaylib(at[k]);
+            Face(flat.Add(4, QuadPattern), at, normal, centre, radius, color, unlit);
         }
+    }
+
+    /// <summary>
+    /// The face across <paramref name="axis"/> of a unit box placed by <paramref name="model"/>,
+    /// on the side of <paramref name="octant"/>: its corners in order round it (engine space)
+    /// and its outward unit normal.
+    /// </summary>
+    internal static Vector3 BoxFace(in Matrix4x4 model, int octant, int axis, Span<Vector3> corners)
+    {
+        Span<Vector3> axes = [new Vector3(model.M11, model.M12, model.M13) * 0.5f,
+            new Vector3(model.M21, model.M22, model.M23) * 0.5f,
+            new Vector3(model.M31, model.M32, model.M33) * 0.5f];
+        // the outward normal is the cross of the other two axes, turned to the face's side of a box that may be mirrored
+        float handed = Vector3.Dot(axes[0], Vector3.Cross(axes[1], axes[2])) < 0f ? -1f : 1f;
+        float side = ((octant >> axis) & 1) == 1 ? 1f : -1f;
+        var u = axes[(axis + 1) % 3];
+        var v = axes[(axis + 2) % 3];
+        var middle = new Vector3(model.M41, model.M42, model.M43) + axes[axis] * side;
+        corners[0] = middle - u - v;
+        corners[1] = middle + u - v;
+        corners[2] = middle + u + v;
+        corners[3] = middle - u + v;
+        var normal = Vector3.Cross(u, v);
+        float length = normal.Length();
+        return length > 1e-12f ? normal * (side * handed / length) : Vector3.UnitY;
     }
 
     private static ReadOnlySpan<ushort> QuadPattern => [0, 1, 2, 0, 2, 3];
