@@ -8,6 +8,7 @@ using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
+using Keepfall.Game.Units;
 
 namespace Keepfall.Bench;
 
@@ -48,7 +49,7 @@ public sealed class BattleBench : IBenchmark
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
         }
-        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | bytes/frame | gen0/1/2 | result");
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | result");
         if (sizes.Count == 0 && mixed == null)
         {
             foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
@@ -62,7 +63,7 @@ public sealed class BattleBench : IBenchmark
     private sealed class Clock
     {
         public readonly Stopwatch Watch = new();
-        public double Physics, Navigation, Animation;
+        public double Physics, Navigation, Animation, Units;
     }
 
     [ThreadStatic] private static Clock? clock;
@@ -72,6 +73,7 @@ public sealed class BattleBench : IBenchmark
         public override void FixedStep(float dt) => clock!.Watch.Restart();
         public override void MoveAgents(float dt) => clock!.Watch.Restart();
         public override void Animate(float dt) => clock!.Watch.Restart();
+        public override void UpdateMany(float dt) => clock!.Watch.Restart();
     }
 
     private sealed class ProbeAfter : WorldSystem
@@ -79,6 +81,7 @@ public sealed class BattleBench : IBenchmark
         public override void FixedStep(float dt) => clock!.Physics += clock.Watch.Elapsed.TotalMilliseconds;
         public override void MoveAgents(float dt) => clock!.Navigation += clock.Watch.Elapsed.TotalMilliseconds;
         public override void Animate(float dt) => clock!.Animation += clock.Watch.Elapsed.TotalMilliseconds;
+        public override void UpdateMany(float dt) => clock!.Units += clock.Watch.Elapsed.TotalMilliseconds;
     }
 
     private static void Fight(int perSide, bool mixed, float seconds, bool allocations = false)
@@ -91,6 +94,7 @@ public sealed class BattleBench : IBenchmark
         world.Get<PhysicsWorld>();
         world.Get<NavigationWorld>();
         world.Get<AnimationWorld>();
+        world.Get<UnitSystem>();
         world.Get<ProbeAfter>();
         UnitContent.Register(world);
         new Entity(world, "Ground").AddComponent<PlaneCollider>();
@@ -107,19 +111,33 @@ public sealed class BattleBench : IBenchmark
         var times = new List<double>(Math.Min(maxFrames, 60 * 600));
         GC.Collect();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        clock.Physics = clock.Navigation = clock.Animation = 0;
+        clock.Physics = clock.Navigation = clock.Animation = clock.Units = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         sampler?.Begin();
         var frame = new Stopwatch();
         var collected = new List<int>();
+        // the collector's own stop of the frame, apart from the frame's work
+        double worstPause = 0;
+        var paused = GC.GetTotalPauseDuration();
+        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
+        // cores busy: the process's CPU time over the frames' wall time
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
         while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
             frame.Restart();
             world.Step(Dt);
+            pacing?.AfterFrame();
             times.Add(frame.Elapsed.TotalMilliseconds);
             collected.Add(GC.CollectionCount(0));
+            var pausedNow = GC.GetTotalPauseDuration();
+            worstPause = Math.Max(worstPause, (pausedNow - paused).TotalMilliseconds);
+            paused = pausedNow;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        process.Refresh();
+        double cores = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -137,7 +155,14 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+        foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+        {
+            var info = GC.GetGCMemoryInfo(kind);
+            if (info.Index == 0) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  last {kind} collection: gen{info.Generation}, stopped {string.Join("+", info.PauseDurations.ToArray().Select(d => d.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture)))} ms, promoted {info.PromotedBytes / 1048576} MB, heap {info.HeapSizeBytes / 1048576} MB, {(info.Compacted ? "compacted" : "not compacted")}"));
+        }
         sampler?.Print(15);
         GameStatics.ResetAll();
     }

@@ -31,7 +31,7 @@ internal static class WindowScene
         world.App.ScreenWidth = Raylib.GetRenderWidth();
         world.App.ScreenHeight = Raylib.GetRenderHeight();
         GameContent.Register(world);
-        world.Scenes.Load(GameController.SceneName);
+        world.Scenes.Load(SceneNames.Battle);
         world.Scenes.ApplyPending();
         return world;
     }

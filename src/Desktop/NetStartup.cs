@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
+using Keepfall.Game.Network;
 
 namespace Keepfall.Desktop;
 
@@ -18,6 +19,9 @@ public sealed class NetStartup : IDesktopLayer
     private MatchScript? script;
 
     public NetStartup(DesktopOptions options) => this.options = options;
+
+    /// <summary>The match asked for could not even start (the port is taken): the run ends with code 1.</summary>
+    public bool StartFailed { get; private set; }
 
     public void Init(World world, bool hasWindow) { }
 
@@ -42,7 +46,12 @@ public sealed class NetStartup : IDesktopLayer
         else if (options.Host)
         {
             if (menu != null) menu.HostPort = options.Port;
-            if (!net.StartHost(options.Port)) Log.Warning(net.Status);
+            if (!net.StartHost(options.Port))
+            {
+                // the transport has said why in one line; a host without its port has nothing to run
+                StartFailed = true;
+                world.App.Quit();
+            }
             // scripts that start a joiner read the port from here
             else Log.Notice($"Hosting on port {net.LocalPort}");
         }

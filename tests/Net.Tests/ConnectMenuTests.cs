@@ -3,6 +3,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Net;
+using Keepfall.Game.Network;
 
 namespace Keepfall.Net.Tests;
 

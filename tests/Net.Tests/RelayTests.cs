@@ -85,8 +85,9 @@ public sealed class RelayTests : IDisposable
     {
         relay.Limits = relay.Limits with { MaxCodes = codes, MaxCodesPerAddress = perAddress };
         var hog = new[] { "HOG-1", "HOG-2", "HOG-3" }.Select(c => Raw(new RawPeer(relay.LocalPort, RelayServer.RoleHost, c))).ToList();
-        Pump(() => log.Contains(refusal) && relay.MatchCount == Math.Min(codes, perAddress), "the hog turned away");
-        Assert.Equal(Math.Min(codes, perAddress), hog.Count(h => h.Connected));
+        // a refused host is told so by a disconnect that takes a moment to arrive
+        Pump(() => log.Contains(refusal) && relay.MatchCount == Math.Min(codes, perAddress)
+            && hog.Count(h => h.Connected) == Math.Min(codes, perAddress), "the hog turned away");
 
         // a code given back is free for the next host
         hog.First(h => h.Connected).Dispose();

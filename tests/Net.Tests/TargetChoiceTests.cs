@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -24,10 +25,10 @@ public sealed class TargetChoiceTests
         pair.Step(3);
         var origin = new Vector3(-10f, 0f, 0f);
         var enemies = distances
-            .Select((d, i) => Tagged(pair.SpawnUnit(owner: 1, origin + new Vector3(0f, 0f, d)), MatchSides.Player2Unit))
+            .Select((d, i) => Tagged(pair.SpawnUnit(owner: 1, origin + new Vector3(0f, 0f, d)), Tags.Player2Unit))
             .ToList();
-        var unit = Tagged(pair.SpawnUnit(owner: 0, origin), MatchSides.Player1Unit).GetComponent<CharacterMultiplayer>()!;
-        unit.attackTag = MatchSides.Player2Unit;
+        var unit = Tagged(pair.SpawnUnit(owner: 0, origin), Tags.Player1Unit).GetComponent<CharacterMultiplayer>()!;
+        unit.attackTag = Tags.Player2Unit;
         uint unitId = unit.NetId;
         uint wanted = enemies[expected].GetComponent<CharacterMultiplayer>()!.NetId;
 

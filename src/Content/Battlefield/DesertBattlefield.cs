@@ -16,7 +16,6 @@ namespace Keepfall.Content.Battlefield;
 /// </summary>
 public static class DesertBattlefield
 {
-    public const string GroundTag = "Battle ground";
     public const float GroundSize = 1400f;     // m: covers the view whatever the terrain's turn
     public const float DuneRingInner = 125f;   // m from the middle: beyond the strip and both castles
     public const float DuneRingOuter = 270f;   // m
@@ -58,7 +57,7 @@ public static class DesertBattlefield
         var surface = new Entity(world, "Surface", terrain.Transform);
         surface.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
 
-        var ground = new Entity(world, "Ground", surface.Transform) { Tag = GroundTag };
+        var ground = new Entity(world, "Ground", surface.Transform) { Tag = Tags.BattleGround };
         var groundShape = Shape.Add(ground, ShapeKind.Plane, new Vector3(GroundSize, 0f, GroundSize), materials[0]);
         ground.AddComponent<PlaneCollider>();
 

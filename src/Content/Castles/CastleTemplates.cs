@@ -90,7 +90,7 @@ public static class CastleTemplates
 
     private static Entity Build(World world, int n, bool enemy, int zone)
     {
-        string tag = enemy ? Castle.EnemyCastleTag : Castle.PlayerCastleTag;
+        string tag = enemy ? Tags.EnemyCastle : Tags.PlayerCastle;
         var stone = Stones[zone];
         var dark = DarkStones[zone];
         var roof = Roofs[zone];

@@ -10,6 +10,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Match;
 
@@ -20,7 +21,6 @@ namespace Keepfall.Content.Match;
 /// </summary>
 public static class MatchScene
 {
-    public const string Name = "Match";
     public const string PlayerPath = "Match/Player";
     public const float StartX = 30f;   // m from the centre to each player's castle
     public const float FlagX = 20f;
@@ -49,8 +49,8 @@ public static class MatchScene
 
     public static void Register(World world)
     {
-        MatchProtocol.EnsureRegistered();
-        world.Scenes.Register(Name, Build);
+        MatchCalls.Install(world);
+        world.Scenes.Register(SceneNames.Match, Build);
         NetworkSystem.RegisterSpawnable(world, PlayerPath, BuildPlayer);
         MatchTroops.Register(world);
         MatchHud.RegisterTemplates(world);
@@ -73,7 +73,7 @@ public static class MatchScene
         sun.Transform.LocalRotation = Rotation.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        var ground = new Entity(world, "Ground") { Tag = MatchSides.BattleGround };
+        var ground = new Entity(world, "Ground") { Tag = Tags.BattleGround };
         Shape.Add(ground, ShapeKind.Plane, new Vector3(200f, 0f, 120f), Sand);
         ground.AddComponent<PlaneCollider>().Size = new Vector2(200f, 120f);
         var midline = new Entity(world, "Midline") { Layer = Layers.IgnoreRaycast };
@@ -130,7 +130,7 @@ public static class MatchScene
         var flag = new Entity(world, "Flag pole");
         flag.Transform.LocalPosition = new Vector3(x, 0f, 12f);
         Shape.Add(flag, ShapeKind.Cylinder, new Vector3(0.3f, 9f, 0.3f), Wood, new Vector3(0f, 4.5f, 0f));
-        var cloth = new Entity(world, "Flag", flag.Transform) { Tag = MatchSides.FlagTag };
+        var cloth = new Entity(world, "Flag", flag.Transform) { Tag = Tags.Flag };
         Shape.Add(cloth, ShapeKind.Box, new Vector3(4f, 2.5f, 0.1f), Cloth.Clone(), new Vector3(2f, 7.6f, 0f));
     }
 
@@ -181,7 +181,7 @@ public static class MatchScene
             var pole = new Entity(world, "Keep flag pole", part.Transform);
             pole.Transform.LocalPosition = new Vector3(0f, box.Y, 0f);
             Shape.Add(pole, ShapeKind.Cylinder, new Vector3(0.2f, 5f, 0.2f), Wood, new Vector3(0f, 2.5f, 0f));
-            var cloth = new Entity(world, "Keep flag", pole.Transform) { Tag = MatchSides.FlagTag };
+            var cloth = new Entity(world, "Keep flag", pole.Transform) { Tag = Tags.Flag };
             Shape.Add(cloth, ShapeKind.Box, new Vector3(2.2f, 1.3f, 0.05f), Cloth.Clone(), new Vector3(1.1f, 4.3f, 0f));
         }
         var collider = part.AddComponent<BoxCollider>();

@@ -145,8 +145,8 @@ public sealed class SideBody : Behaviour
         if (tag == painted) return;
         var body = tag switch
         {
-            MatchSides.Player1Unit => Player1Body,
-            MatchSides.Player2Unit => Player2Body,
+            Tags.Player1Unit => Player1Body,
+            Tags.Player2Unit => Player2Body,
             _ => null,
         };
         if (body == null) return;

@@ -52,7 +52,7 @@ public static class UnitAttachments
     public static void Wire(Entity root, Character c, UnitStats s, Figure figure, NavAgent agent)
     {
         AddShotSound(s, figure);
-        if (s.Kind is UnitType.SpikyZombie or UnitType.GiantSpikyZombie) AddSpikes(c, s, figure);
+        if (s.Kind is UnitType.SpikyZombie or UnitType.GiantSpikyZombie) AddSpikes(c, figure);
         if (s.Archetype is Archetype.Giant or Archetype.Bot) AddSwingRadius(root, c, agent);
         if (HasRandomWeapon(s.Kind)) AddRandomWeapon(root.World, s, figure);
         if (AttackSoundGroupOf(s.Weapon) is int group) AddAttackSound(root, group);
@@ -205,7 +205,7 @@ public static class UnitAttachments
         else flash.AddComponent<PlayRifleSound>()._weaponType = WeaponTypeOf(s);
     }
 
-    private static void AddSpikes(Character c, UnitStats s, Figure figure)
+    private static void AddSpikes(Character c, Figure figure)
     {
         var spikes = new Entity(figure.HandR.World, SpikesName, figure.HandR.Transform) { Layer = Layers.IgnoreRaycast };
         spikes.SetActive(false);

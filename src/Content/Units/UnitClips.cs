@@ -29,16 +29,16 @@ public sealed record ClipSet(
 /// </summary>
 public static class UnitClips
 {
-    public const string Idle = "Idle";
-    public const string Running = "Running";
-    public const string Attacking = "Attacking";
+    public const string Idle = UnitAnimations.Idle;
+    public const string Running = UnitAnimations.Running;
+    public const string Attacking = UnitAnimations.Attacking;
     public const string Reload = "Reload";
     public const string CrouchReload = "CrouchReload";
     public const string ThrowGrenade = "ThrowGrenade";
     public const string CrouchShoot = "CrouchShoot";
     public const string CrouchIdle = "CrouchIdle";
     public const string Fall = "Fall";
-    public const string Spawning = "Spawning";
+    public const string Spawning = UnitAnimations.Spawning;
 
     // metres covered per walk cycle (two steps) at scale 1: four times the leg's reach at a 30° swing
     private const float StridePerCycle = 2.1f;

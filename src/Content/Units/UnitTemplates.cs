@@ -119,7 +119,7 @@ public static class UnitTemplates
         UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
         UnitAttachments.Wire(root, c, s, figure, agent);
-        if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
+        if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s);
         if (s.Archetype == Archetype.Suicide) MakeBomber(root, c);
         return root;
     }
@@ -136,7 +136,7 @@ public static class UnitTemplates
         foreach (var g in slider.Entity.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
     }
 
-    private static void MakeWizard(Entity root, Character c, UnitStats s, Figure figure)
+    private static void MakeWizard(Entity root, Character c, UnitStats s)
     {
         c.wizard = true;
         c.skeleton = UnitsRegistry.PrefabPathOf(UnitType.Skeleton);

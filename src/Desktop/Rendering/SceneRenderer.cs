@@ -84,7 +84,7 @@ public sealed partial class SceneRenderer : IDisposable
         EndBlended();
         fog.End();
         Raylib.EndMode3D();
-        DrawInsets(world, settings);
+        DrawInsets(settings);
     }
 
     /// <summary>
@@ -154,7 +154,7 @@ public sealed partial class SceneRenderer : IDisposable
 
 
     /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
-    private void DrawInsets(World world, RenderSettings settings)
+    private void DrawInsets(RenderSettings settings)
     {
         // few cameras: a pass per depth level found is cheaper than a sorted list
         float drawnDepth = float.NegativeInfinity;

@@ -133,7 +133,7 @@ public sealed class AudioSystem : WorldSystem
 
     private (Vector3 Position, Quaternion Rotation)? Listener()
     {
-        var cam = World.MainCamera();
+        var cam = Camera.Main(World);
         return cam == null ? null : (cam.Transform.Position, cam.Transform.Rotation);
     }
 

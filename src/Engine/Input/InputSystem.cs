@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 
 namespace Keepfall.Engine.Input;
 
@@ -43,19 +44,13 @@ public sealed class InputSystem : WorldSystem
 
     public static InputSystem Of(World world) => world.Get<InputSystem>();
 
-    /// <summary>
-    /// Finds the entity whose collider is under a screen point, for every world whose
-    /// <see cref="Picker"/> is not set. The physics side fills it (a ray from the main camera).
-    /// </summary>
-    public static Func<World, Vector2, Entity?>? DefaultPicker { get; set; }
-
     public IInputSource Source
     {
         get => source;
         set => source = value ?? NullInputSource.Instance;
     }
 
-    /// <summary>This world's own collider picker; when null, <see cref="DefaultPicker"/> is used.</summary>
+    /// <summary>This world's own collider picker; when null, the world's physics picks (a ray from the main camera).</summary>
     public Func<Vector2, Entity?>? Picker { get; set; }
 
     /// <summary>The UI, which sees the pointer before the world does.</summary>
@@ -255,7 +250,8 @@ public sealed class InputSystem : WorldSystem
         try
         {
             if (Picker != null) return Picker(screen);
-            return DefaultPicker?.Invoke(World, screen);
+            // a world without physics has no colliders to pick
+            return World.TryGet<PhysicsWorld>() == null ? null : Physics.Physics.PickEntity(World, screen);
         }
         catch (Exception e)
         {

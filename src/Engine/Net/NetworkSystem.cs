@@ -33,6 +33,11 @@ public sealed class NetworkSystem : WorldSystem
     }
 
     private readonly SortedDictionary<uint, NetIdentity> objects = new();
+    // objects the host removed lately: a joiner's order for one of them crossed its removal on
+    // the wire, an honest race that is neither run nor held against the joiner
+    private const int RecentlyGoneCap = 4096;
+    private readonly HashSet<uint> recentlyGone = new();
+    private readonly Queue<uint> recentlyGoneOrder = new();
     private readonly Dictionary<int, Connection> connections = new();
     private readonly HashSet<string> spawnable = new(StringComparer.Ordinal);
     private readonly NetWriter toHost = new(256);
@@ -46,6 +51,8 @@ public sealed class NetworkSystem : WorldSystem
     public static NetworkSystem Of(World world) => world.Get<NetworkSystem>();
 
     public NetMode Mode { get; private set; }
+    /// <summary>The calls this peer dispatches and the classes its handshake names; set before connecting.</summary>
+    public NetCallTable Calls { get; set; } = new();
     public bool IsServer => Mode == NetMode.Host;
     public bool IsClient => Mode != NetMode.Off;
     public bool IsActive => Mode != NetMode.Off;
@@ -69,6 +76,9 @@ public sealed class NetworkSystem : WorldSystem
     public TimeSpan LayerTime => layerClock.Elapsed;
 
     public IEnumerable<NetIdentity> Objects => objects.Values;
+    /// <summary>The connection whose command or remote call is running (the host's own is 0), or <see cref="NoSender"/>.</summary>
+    public int CallSender { get; private set; } = NoSender;
+    public const int NoSender = -1;
     /// <summary>Sees the body of every command and remote call this peer puts on the wire (tests, diagnostics).</summary>
     public Action<NetMessageKind, byte[]>? CallTap { get; set; }
 
@@ -383,10 +393,18 @@ public sealed class NetworkSystem : WorldSystem
         if (id == null || !id.IsSpawned || !objects.TryGetValue(id.NetId, out var known) || known != id) return;
         objects.Remove(id.NetId);
         if (!IsServer) return;
+        RememberGone(id.NetId);
         var w = new NetWriter(8);
         w.PutPacked(id.NetId);
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Destroy, w.Span);
+    }
+
+    private void RememberGone(uint netId)
+    {
+        if (!recentlyGone.Add(netId)) return;
+        recentlyGoneOrder.Enqueue(netId);
+        if (recentlyGoneOrder.Count > RecentlyGoneCap) recentlyGone.Remove(recentlyGoneOrder.Dequeue());
     }
 
     // ---- calls ----
@@ -447,11 +465,11 @@ public sealed class NetworkSystem : WorldSystem
     {
         uint messageId = body.ReadPacked();
         uint netId = body.ReadPacked();
-        var entry = NetCalls.Find(messageId);
+        var entry = Calls.Find(messageId);
         if (entry == null) return $"unknown message id {messageId:x8}";
         if (entry.Kind != expected) return $"{entry.Name} is not a {(expected == NetCallKind.Command ? "command" : "remote call")}";
         var id = Find(netId);
-        if (id == null) return $"{entry.Name} for unknown object {netId}";
+        if (id == null) return recentlyGone.Contains(netId) ? null : $"{entry.Name} for unknown object {netId}";
         // the host runs a command only from the peer that owns the object
         if (expected == NetCallKind.Command && from != HostConnection && id.OwnerConnection != from)
             return $"{entry.Name} for object {netId}, which connection {from} does not own";
@@ -459,6 +477,8 @@ public sealed class NetworkSystem : WorldSystem
         foreach (var b in id.Behaviours)
             if (b.IsAlive && entry.Class.IsInstanceOfType(b)) { receiver = b; break; }
         if (receiver == null) return $"{entry.Name}: object {netId} has no {entry.Class.Name}";
+        int outer = CallSender;
+        CallSender = from;
         try
         {
             entry.Handler(receiver, body);
@@ -470,6 +490,10 @@ public sealed class NetworkSystem : WorldSystem
         catch (Exception e)
         {
             Log.Error($"{entry.Class.Name}.{entry.Name} failed: {e}");
+        }
+        finally
+        {
+            CallSender = outer;
         }
         return null;
     }
@@ -552,7 +576,7 @@ public sealed class NetworkSystem : WorldSystem
         if (count > NetLimits.MaxClasses) return $"{count} networked classes";
         var theirs = new List<(string, int)>();
         for (int i = 0; i < count; i++) theirs.Add((body.ReadString(), body.ReadPackedInt()));
-        var ours = NetCalls.Classes;
+        var ours = Calls.Classes;
         if (version != ProtocolVersion || !theirs.SequenceEqual(ours))
         {
             Log.Warning($"Refused joiner {c.Id}: it runs other networked classes ({string.Join(", ", theirs.Select(t => t.Item1))})");
@@ -572,6 +596,20 @@ public sealed class NetworkSystem : WorldSystem
     private void Fault(Connection c, string what)
     {
         Log.Warning($"Network: dropped a message from connection {c.Id}: {what}");
+        CountFault(c);
+    }
+
+    /// <summary>
+    /// A handler refused the running command: a fault of its sender like any other, but the
+    /// game logs it (bounded) in its own words, so the layer writes no line of its own.
+    /// </summary>
+    public void CountRefusal()
+    {
+        if (IsServer && CallSender != HostConnection && connections.TryGetValue(CallSender, out var c)) CountFault(c);
+    }
+
+    private void CountFault(Connection c)
+    {
         if (++c.Faults >= NetLimits.MaxFaultsPerPeer) Drop(c, "too many bad messages");
     }
 
@@ -591,7 +629,7 @@ public sealed class NetworkSystem : WorldSystem
         Log.Notice("Connected to the host");
         var w = new NetWriter(128);
         w.PutPacked(ProtocolVersion);
-        var classes = NetCalls.Classes;
+        var classes = Calls.Classes;
         w.PutPacked((uint)classes.Count);
         foreach (var (name, channel) in classes)
         {

@@ -10,12 +10,12 @@ namespace Keepfall.Game.Battle;
 /// </summary>
 public class Castle : Behaviour
 {
-    public const string PlayerCastleTag = "Player Castle";
-    public const string EnemyCastleTag = "Enemy Castle";
     public const string ExplosionPath = "Game/Explosion";
     public const float ExplosionHeight = 3f; // m above the part's origin
 
     public float lives;
+    /// <summary>Every hit lands here; the owner notices its end in its own frame step.</summary>
+    public void InflictDamage(float amount) => lives -= amount;
     public float size;
     /// <summary>Template path of the broken model; empty for none.</summary>
     public string? fracture;
@@ -35,7 +35,7 @@ public class Castle : Behaviour
             World.Templates.Spawn(fracture, position, rotation);
         }
         ResourceSpawner.Spawn(ExplosionPath, position + new System.Numerics.Vector3(0f, ExplosionHeight, 0f));
-        if (_victoryOnDestroy && Tag == EnemyCastleTag) Manager.victory = true;
+        if (_victoryOnDestroy && Tag == Tags.EnemyCastle) Manager.victory = true;
         Destroy(Entity);
     }
 }

@@ -17,13 +17,9 @@ namespace Keepfall.Game.Battle;
 public class Manager : Behaviour
 {
     public const string ObjectName = "Manager";
-    public const string MapScene = "Map";
-    public const string OutroScene = "Outro0";
     public const string BackgroundsPath = "Backgrounds/Background";
     public const string EnemyCastlesPath = "EnemyCastles/EnemyCastle";
     public const string PlayerCastlesPath = "PlayerCastles/PlayerCastle";
-    public const string PlayerUnitTag = "Knight";
-    public const string EnemyUnitTag = "Enemy";
     public const string GameOverPanelName = "Game over panel";
     public const string VictoryPanelName = "Victory panel";
     public const string GamePanelName = "Game panel";
@@ -218,13 +214,13 @@ public class Manager : Behaviour
         {
             var e = all[i];
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            if (e.Tag == Castle.EnemyCastleTag) enemyCastleStrength += LivesOf(e);
+            if (e.Tag == Tags.EnemyCastle) enemyCastleStrength += LivesOf(e);
         }
         for (int i = 0; i < all.Count; i++)
         {
             var e = all[i];
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            if (e.Tag == Castle.PlayerCastleTag) playerCastleStrength += LivesOf(e);
+            if (e.Tag == Tags.PlayerCastle) playerCastleStrength += LivesOf(e);
         }
     }
 
@@ -275,12 +271,12 @@ public class Manager : Behaviour
         {
             var e = all[i];
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            if (e.Tag == PlayerUnitTag)
+            if (e.Tag == Tags.PlayerUnit)
             {
                 knights++;
                 if (IsSelected(e)) selectedKnights++;
             }
-            else if (e.Tag == EnemyUnitTag) enemies++;
+            else if (e.Tag == Tags.Enemy) enemies++;
         }
         if (knights == shownKnights && enemies == shownEnemies && selectedKnights == shownSelected) return;
         shownKnights = knights;
@@ -333,9 +329,9 @@ public class Manager : Behaviour
 
     public void endGame() => World.App.Quit();
 
-    public void LoadOutro() => LoadScene(OutroScene);
+    public void LoadOutro() => LoadScene(SceneNames.FirstOutro);
 
-    public void LoadMap() => LoadScene(MapScene);
+    public void LoadMap() => LoadScene(SceneNames.Map);
 
     /// <summary>Where a victory leads: the outro after the last zone's later locations, else the map.</summary>
     public void LoadNext()
@@ -345,7 +341,7 @@ public class Manager : Behaviour
     }
 
     /// <summary>The same location's battle from its start; the chosen location stays chosen.</summary>
-    public void retryBattle() => LoadScene(GameController.SceneName);
+    public void retryBattle() => LoadScene(SceneNames.Battle);
 
     private static bool LeadsToOutro => GameModel.locationIndex >= 5 && GameModel.Level == 3;
 

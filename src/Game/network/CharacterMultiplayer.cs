@@ -11,6 +11,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 using Keepfall.Game.Units;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Network;
 
@@ -27,6 +28,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
 
     // ---- settings ----
     public float lives;
+    /// <summary>Every hit lands here; the owner notices its end in its own frame step.</summary>
+    public void InflictDamage(float amount) => lives -= amount;
     public float damage;
     public float minAttackDistance;
     public float castleStoppingDistance;
@@ -127,7 +130,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
         FaceFlat(currentTarget!.Position);
         animator?.SetBool(AttackingParameter, true);
         var enemy = currentTarget.Entity.GetComponentInChildren<CharacterMultiplayer>();
-        if (enemy != null) enemy.lives -= Time.DeltaTime * damage;
+        if (enemy != null) enemy.InflictDamage(Time.DeltaTime * damage);
     }
 
     private void MarchToCastle()
@@ -157,7 +160,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
             animator?.SetBool(AttackingParameter, true);
         }
         FaceFlat(targetCastle.Transform.Position);
-        if (part != null) part.lives -= Time.DeltaTime * damage;
+        if (part != null) part.InflictDamage(Time.DeltaTime * damage);
     }
 
     private void FaceFlat(Vector3 point)
@@ -265,7 +268,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
         if (!order) return;
         var camera = Camera.Main(World);
         if (camera == null || !Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit)) return;
-        if (hit.Entity == null || hit.Entity.Tag != MatchSides.BattleGround) return;
+        if (hit.Entity == null || hit.Entity.Tag != Tags.BattleGround) return;
         var marker = MatchShared.Of(World).target;
         if (marker != null && marker.IsAlive)
         {
@@ -279,7 +282,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
     private bool IsOwnSide()
     {
         foreach (var army in World.FindObjectsOfType<CharacterManagerMultiplayer>())
-            if (army.IsLocalPlayer) return Entity.Tag == (army.host ? MatchSides.Player1Unit : MatchSides.Player2Unit);
+            if (army.IsLocalPlayer) return Entity.Tag == (army.host ? Tags.Player1Unit : Tags.Player2Unit);
         return false;
     }
 
@@ -337,8 +340,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
     {
         castleAttackPosition = position;
         string castleTag;
-        if (Entity.Tag == MatchSides.Player1Unit) castleTag = MatchSides.Player2Castle;
-        else if (Entity.Tag == MatchSides.Player2Unit) castleTag = MatchSides.Player1Castle;
+        if (Entity.Tag == Tags.Player1Unit) castleTag = Tags.Player2Castle;
+        else if (Entity.Tag == Tags.Player2Unit) castleTag = Tags.Player1Castle;
         else return;
         string name = castleIndex.ToString(CultureInfo.InvariantCulture);
         Entity? found = null;

@@ -68,6 +68,7 @@ public class CrouchCover : Behaviour
 
     private static bool LastFree(List<bool>? taken) => taken != null && taken.Count > 0 && !taken[^1];
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "callers name the opponent; the point depends only on the side the unit comes from")]
     public Vector3 GetCoverPoint(Transform unit, Transform? target)
     {
         var cover = Transform.Position;

@@ -33,7 +33,7 @@ public sealed class BattlefieldTests
         Assert.Equal(1.05f, s.World.Find("Directional Light")!.GetComponent<Light>()!.Intensity);
         Assert.Contains("GameModel.Level = 4", s.Log.Lines);
         Assert.Contains("Linear", s.Log.Lines);
-        Assert.Equal(DesertBattlefield.GroundTag, terrain._terrainRenderers[0].Entity.Tag);
+        Assert.Equal(Tags.BattleGround, terrain._terrainRenderers[0].Entity.Tag);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class BattlefieldTests
         var expected = Rotation.Euler(-90f, 0f, 0f) * (turned ? Rotation.Euler(0f, 0f, angle) : Quaternion.Identity);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, terrain.LocalRotation)) > 0.9999f);
         // whatever the turn, the ground stays level
-        var ground = s.World.FindWithTag(DesertBattlefield.GroundTag)!.Transform;
+        var ground = s.World.FindWithTag(Tags.BattleGround)!.Transform;
         Assert.Equal(1f, ground.Up.Y, 4);
     }
 

@@ -40,17 +40,17 @@ public sealed class CastleScreenTests
         switch (ending)
         {
             case Ending.Surrender: s.Input.ClickOn("Surrender button"); break;
-            case Ending.CastleLost: foreach (var part in s.Castles(Castle.PlayerCastleTag)) part.lives = 0f; break;
+            case Ending.CastleLost: foreach (var part in s.Castles(Tags.PlayerCastle)) part.lives = 0f; break;
             case Ending.Victory: Manager.victory = true; break;
         }
     }
 
     [Theory]
-    [InlineData(Ending.Surrender, LocationHud.MapButtonName, LocationScene.MapScene)]
+    [InlineData(Ending.Surrender, LocationHud.MapButtonName, SceneNames.Map)]
     [InlineData(Ending.Surrender, LocationHud.RetryButtonName, "Game")]
-    [InlineData(Ending.CastleLost, LocationHud.MapButtonName, LocationScene.MapScene)]
+    [InlineData(Ending.CastleLost, LocationHud.MapButtonName, SceneNames.Map)]
     [InlineData(Ending.CastleLost, LocationHud.RetryButtonName, "Game")]
-    [InlineData(Ending.Victory, LocationHud.MapButtonName, LocationScene.MapScene)]
+    [InlineData(Ending.Victory, LocationHud.MapButtonName, SceneNames.Map)]
     [InlineData(Ending.Victory, LocationHud.RetryButtonName, "Game")]
     public void EveryEndingsPanelLeadsOnWithoutQuitting(Ending ending, string button, string scene)
     {

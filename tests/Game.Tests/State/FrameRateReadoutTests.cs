@@ -97,10 +97,10 @@ public sealed class FrameRateReadoutTests : IDisposable
     [Fact]
     public void TheValueOutlivesItsScene()
     {
-        t.World.Scenes.Register("Map", _ => { });
+        t.World.Scenes.Register(SceneNames.Map, _ => { });
         Readout();
         t.Step(16, 0.03125f);
-        t.World.Scenes.Load("Map");
+        t.World.Scenes.Load(SceneNames.Map);
         t.Step(30, 0.1f);
         Assert.Equal(32f, HUDFPS.fps, 3);
     }

@@ -253,12 +253,12 @@ public sealed class RangedAttackerTests : IDisposable
         var animator = c.Entity.AddComponent<Engine.Animation.Animator>();
         animator.Controller = new Engine.Animation.AnimatorController()
             .AddState(new Engine.Animation.AnimationClip("Shoot", 1f, loop: true))
-            .AddBool(archer.AttackingParameter);
+            .AddBool(UnitAnimations.Attacking);
         var held = new Entity(f.World, "Held arrow", c.Transform);
         a.animationArrow = held;
         f.Step();
         Assert.True(a.UsesAnimator);
-        animator.SetBool(archer.AttackingParameter, true);
+        animator.SetBool(UnitAnimations.Attacking, true);
         var spawned = new HashSet<Entity>();
         int shown = 0;
         for (int i = 0; i < 60 * 3 + 30; i++)

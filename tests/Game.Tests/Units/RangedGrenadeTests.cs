@@ -16,7 +16,7 @@ public sealed class RangedGrenadeTests : IDisposable
 
     private void Ground()
     {
-        var g = new Entity(f.World, "Ground") { Tag = Arrow.GroundTag };
+        var g = new Entity(f.World, "Ground") { Tag = Tags.BattleGround };
         g.AddComponent<PlaneCollider>();
     }
 

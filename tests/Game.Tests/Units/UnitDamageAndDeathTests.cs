@@ -262,7 +262,7 @@ public sealed class UnitDamageAndDeathTests : IDisposable
         f.Seconds(1.2f);
 
         var skeleton = f.World.Entities.First(e => e.IsAlive && e.GetComponent<Character>()?.UnitType == UnitType.Skeleton);
-        Assert.Equal(enemy, skeleton.CompareTag(Arrow.EnemyTag));
+        Assert.Equal(enemy, skeleton.CompareTag(Tags.Enemy));
         // an arrow of the other side stops in it
         var arrow = f.World.Templates.Spawn(Projectiles.ArrowPath, skeleton.Transform.Position + Vector3.UnitY)!.GetComponent<Arrow>()!;
         arrow.IsEnemy = !enemy;

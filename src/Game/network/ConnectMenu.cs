@@ -1,11 +1,13 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Engine.Net;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
-namespace Keepfall.Engine.Net;
+namespace Keepfall.Game.Network;
 
 /// <summary>
-/// The layer's stock connect menu: host on the local network, join by address, host or join
+/// The match's connect menu: host on the local network, join by address, host or join
 /// through a relay by a match code, a status line and stop. The game only shows and hides it.
 /// </summary>
 public sealed class ConnectMenu : Behaviour
@@ -13,10 +15,10 @@ public sealed class ConnectMenu : Behaviour
     private const float Width = 300f, Row = 30f, Gap = 6f, Margin = 12f;
     private enum Field { None, Address, Relay, Code }
 
-    private static readonly GuiStyle FieldStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Rendering.Color(0f, 0f, 0f, 0.65f), Border = new Rendering.Color(1f, 1f, 1f, 0.3f) };
-    private static readonly GuiStyle FocusStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Rendering.Color(0f, 0f, 0f, 0.8f), Border = new Rendering.Color(1f, 0.85f, 0.3f, 0.9f) };
+    private static readonly GuiStyle FieldStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Color(0f, 0f, 0f, 0.65f), Border = new Color(1f, 1f, 1f, 0.3f) };
+    private static readonly GuiStyle FocusStyle = new() { Alignment = TextAnchor.MiddleLeft, Background = new Color(0f, 0f, 0f, 0.8f), Border = new Color(1f, 0.85f, 0.3f, 0.9f) };
 
-    private static readonly GuiStyle CodeStyle = new() { Background = Rendering.Color.Clear, Alignment = TextAnchor.MiddleLeft, FontSize = 22f, TextColor = new Rendering.Color(1f, 0.85f, 0.3f, 1f) };
+    private static readonly GuiStyle CodeStyle = new() { Background = Color.Clear, Alignment = TextAnchor.MiddleLeft, FontSize = 22f, TextColor = new Color(1f, 0.85f, 0.3f, 1f) };
 
     private Field focus;
 
