@@ -35,8 +35,6 @@ public sealed class SceneRenderer : IDisposable
     private Matrix4x4[] ownerPlacements = new Matrix4x4[256];
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<EngineCamera> insets = new();
-    // the frame's local-to-world matrices: a figure's limbs share their parents' (the same products, worked out once)
-    private readonly Dictionary<Transform, Matrix4x4> placements = new(ReferenceEqualityComparer.Instance);
     // on the bound that PixelsAcross gives (some three times the width): below these a sphere's facets don't show
     private const float SmallPixels = 16f;
     private const float MidPixels = 60f;
@@ -98,7 +96,6 @@ public sealed class SceneRenderer : IDisposable
         owners.Clear();
         particleSystems.Clear();
         insets.Clear();
-        placements.Clear();
         var entities = world.Entities;
         for (int i = 0; i < entities.Count; i++)
         {
@@ -137,17 +134,8 @@ public sealed class SceneRenderer : IDisposable
         }
         sprites.Sort();
         if (ownerPlacements.Length < owners.Count) ownerPlacements = new Matrix4x4[Math.Max(owners.Count, ownerPlacements.Length * 2)];
-        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = Placement(owners[i]);
-    }
-
-    /// <summary>The transform's local-to-world matrix, as <see cref="Transform.LocalToWorld"/> works it out.</summary>
-    private Matrix4x4 Placement(Transform t)
-    {
-        if (placements.TryGetValue(t, out var m)) return m;
-        var parent = t.Parent;
-        m = parent == null ? t.LocalMatrix : t.LocalMatrix * Placement(parent);
-        placements[t] = m;
-        return m;
+        // the transforms keep their world matrices: only what moved since the last read is worked out
+        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = owners[i].LocalToWorld;
     }
 
 

@@ -11,16 +11,18 @@ public sealed class Transform
     private Transform? parent;
     private List<Transform>? children; // made at the first child: most transforms are leaves (bones, effects)
 
-    private Vector3 localPosition;
+    // the pose and its caches are a row of the world's store: a read works out only what moved
+    internal TransformStore Store { get; private set; }
+    internal int Row { get; private set; }
 
     public Entity Entity { get; }
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get => Store.LocalPosition(Row);
         set
         {
-            localPosition = value;
+            Store.SetLocalPosition(Row, value);
             if (TrackMoves) Entity.World.TrackedMoves++;
         }
     }
@@ -28,12 +30,12 @@ public sealed class Transform
     /// <summary>Sets the world position as <see cref="Position"/> does, without counting it; true when the caller must count it.</summary>
     internal bool SetPositionUncounted(Vector3 value)
     {
-        localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        Store.SetLocalPosition(Row, parent == null ? value : parent.InverseTransformPoint(value));
         return TrackMoves;
     }
 
     /// <summary>A move whose count the caller adds to <see cref="World.TrackedMoves"/> itself (poses worked out on several threads).</summary>
-    internal void SetLocalPositionUncounted(Vector3 value) => localPosition = value;
+    internal void SetLocalPositionUncounted(Vector3 value) => Store.SetLocalPosition(Row, value);
 
     /// <summary>
     /// Counts this transform's moves and re-parentings in <see cref="World.TrackedMoves"/>, so
@@ -41,10 +43,34 @@ public sealed class Transform
     /// Moves of a parent are not counted for its children.
     /// </summary>
     public bool TrackMoves { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
 
-    internal Transform(Entity entity) => Entity = entity;
+    public Quaternion LocalRotation
+    {
+        get => Store.LocalRotation(Row);
+        set => Store.SetLocalRotation(Row, value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => Store.LocalScale(Row);
+        set => Store.SetLocalScale(Row, value);
+    }
+
+    internal Transform(Entity entity)
+    {
+        Entity = entity;
+        Store = entity.World.Transforms;
+        Row = Store.Add(this);
+    }
+
+    /// <summary>The store moved this transform's row (a compaction).</summary>
+    internal void Move(TransformStore store, int row)
+    {
+        Store = store;
+        Row = row;
+    }
+
+    internal List<Transform>? ChildList => children;
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? Array.Empty<Transform>();
@@ -63,11 +89,10 @@ public sealed class Transform
 
     public string Name => Entity.Name;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => Store.LocalMatrix(Row);
 
-    /// <summary>Local-to-world matrix (row vectors: p' = p * M).</summary>
-    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    /// <summary>Local-to-world matrix (row vectors: p' = p * M), kept until this transform or one above it moves.</summary>
+    public Matrix4x4 LocalToWorld => Store.World(Row);
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -79,7 +104,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        get => Store.WorldRotation(Row);
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
@@ -166,6 +191,7 @@ public sealed class Transform
         parent?.children!.Remove(this);
         parent = newParent;
         if (newParent != null) (newParent.children ??= new List<Transform>()).Add(this);
+        Store.SetParent(Row, newParent);
         if (keepWorld)
         {
             Position = pos;
@@ -239,5 +265,6 @@ public sealed class Transform
     {
         parent?.children!.Remove(this);
         parent = null;
+        Store.SetParent(Row, null);
     }
 }

@@ -38,6 +38,9 @@ public sealed class World
 
     public static World? Current => current;
 
+    /// <summary>Every transform's pose and cached world placement, in creation order.</summary>
+    internal TransformStore Transforms { get; } = new();
+
     /// <summary>Moves and re-parentings of transforms that track them (see <see cref="Transform.TrackMoves"/>).</summary>
     public long TrackedMoves { get; internal set; }
 
@@ -571,6 +574,7 @@ public sealed class World
     {
         removedSinceCompaction = 0;
         entities.RemoveAll(e => !e.IsAlive);
+        Transforms.Compact();
         updaters.RemoveAll(b => !b.IsAlive);
         lateUpdaters.RemoveAll(b => !b.IsAlive);
         guiDrawers.RemoveAll(b => !b.IsAlive);
