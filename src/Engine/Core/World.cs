@@ -29,6 +29,7 @@ public sealed class World
     private readonly Dictionary<Type, object> services = new();
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Gui)> callbackKinds = new();
     private long nextOrder;
+    private long nextCallbackOrder;
     private int constructionDepth;
     private double fixedAccumulator;
     private int removedSinceCompaction;
@@ -113,7 +114,7 @@ public sealed class World
         RunSystems(static (s, _) => s.RoutePointer());                      // 4
         RunFixedSteps();                                                    // 5
         RunSystems(static (s, dt) => s.MoveAgents(dt), Time.DeltaTime);     // 6
-        RunCallbacks(updaters, static b => b.CallUpdate());                 // 7
+        RunUpdates();                                                       // 7
         RunDelayedCalls();                                                  // 8
         RunRoutines();
         RunSystems(static (s, dt) => s.Animate(dt), Time.DeltaTime);        // 9
@@ -153,14 +154,36 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// The behaviours' updates, with the particle systems stepped at their turns among them
+    /// (the order the components were added), as a particle system draws random numbers.
+    /// </summary>
+    private void RunUpdates()
+    {
+        var particles = TryGet<Rendering.ParticleWorld>();
+        if (particles == null)
+        {
+            RunCallbacks(updaters, static b => b.CallUpdate());
+            return;
+        }
+        particles.BeginTurns(Time.DeltaTime);
+        int count = updaters.Count;
+        for (int i = 0; i < count && i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            particles.StepUntil(b.CallbackOrder);
+            if (b.Updates) Call(b, static x => x.CallUpdate());
+        }
+        particles.EndTurns();
+    }
+
     private void RunCallbacks(List<Behaviour> list, Action<Behaviour> callback)
     {
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.Started || !b.IsAlive || !b.Enabled || !b.Entity.ActiveInHierarchy) continue;
-            Call(b, callback);
+            if (b.Updates) Call(b, callback);
         }
     }
 
@@ -267,6 +290,8 @@ public sealed class World
     {
         if (c is Rendering.Camera camera) cameras.Add(camera);
         if (c is not Behaviour b) return;
+        b.CallbackOrder = nextCallbackOrder++;
+        if (b is Rendering.ParticleSystem particles) particles.Register(Get<Rendering.ParticleWorld>());
         var kinds = CallbackKinds(b.GetType());
         if (kinds.Update) updaters.Add(b);
         if (kinds.Late) lateUpdaters.Add(b);
