@@ -9,7 +9,11 @@ namespace Keepfall.Engine.Core;
 public sealed class Transform
 {
     private Transform? parent;
-    private List<Transform>? children; // made at the first child: most transforms are leaves (bones, effects)
+    private List<Transform?>? children; // made at the first child: most transforms are leaves (bones, effects)
+    // a child that leaves clears its slot, and the gaps close at the next read: the army's
+    // holder has every unit as a child, and units die all battle long
+    private int gaps;
+    private int slot; // this transform's place in its parent's list
 
     // the pose and its caches are a row of the world's store: a read works out only what moved
     internal TransformStore Store { get; private set; }
@@ -70,12 +74,51 @@ public sealed class Transform
         Row = row;
     }
 
-    internal List<Transform>? ChildList => children;
+    /// <summary>The children as stored, gaps (null) included: for the store's marks, which may run on several threads.</summary>
+    internal List<Transform?>? ChildList => children;
+
+    private List<Transform?>? Live
+    {
+        get
+        {
+            if (gaps > 0) CloseGaps();
+            return children;
+        }
+    }
+
+    private void CloseGaps()
+    {
+        gaps = 0;
+        var list = children!;
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            c.slot = w;
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void AddChild(Transform c)
+    {
+        var list = children ??= new List<Transform?>();
+        c.slot = list.Count;
+        list.Add(c);
+    }
+
+    private void RemoveChild(Transform c)
+    {
+        children![c.slot] = null;
+        // closed once they are many as well, so a holder that nobody reads does not grow
+        if (++gaps > 16 && gaps * 2 > children.Count) CloseGaps();
+    }
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? Array.Empty<Transform>();
-    public int ChildCount => children?.Count ?? 0;
-    public Transform GetChild(int index) => (children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)Live ?? Array.Empty<Transform>();
+    public int ChildCount => Live?.Count ?? 0;
+    public Transform GetChild(int index) => (Live ?? throw new ArgumentOutOfRangeException(nameof(index)))[index]!;
 
     public Transform Root
     {
@@ -188,9 +231,9 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         if (TrackMoves) Entity.World.TrackedMoves++;
-        parent?.children!.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        if (newParent != null) (newParent.children ??= new List<Transform>()).Add(this);
+        newParent?.AddChild(this);
         Store.SetParent(Row, newParent);
         if (keepWorld)
         {
@@ -222,19 +265,21 @@ public sealed class Transform
 
     private Transform? Child(ReadOnlySpan<char> name)
     {
-        if (children == null) return null;
-        foreach (var c in children)
-            if (c.Entity.IsAlive && name.SequenceEqual(c.Entity.Name)) return c;
+        var list = Live;
+        if (list == null) return null;
+        foreach (var c in list)
+            if (c!.Entity.IsAlive && name.SequenceEqual(c.Entity.Name)) return c;
         return null;
     }
 
     /// <summary>Depth-first search of all descendants, active or not.</summary>
     public Transform? FindDeep(string name)
     {
-        if (children == null) return null;
-        foreach (var c in children)
+        var list = Live;
+        if (list == null) return null;
+        foreach (var c in list)
         {
-            if (!c.Entity.IsAlive) continue;
+            if (!c!.Entity.IsAlive) continue;
             if (c.Entity.Name == name) return c;
             var hit = c.FindDeep(name);
             if (hit != null) return hit;
@@ -249,13 +294,23 @@ public sealed class Transform
         return false;
     }
 
-    public int SiblingIndex => parent?.children!.IndexOf(this) ?? 0;
+    public int SiblingIndex
+    {
+        get
+        {
+            if (parent == null) return 0;
+            _ = parent.Live;
+            return slot;
+        }
+    }
 
     public void SetSiblingIndex(int index)
     {
-        if (parent?.children == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        var list = parent?.Live;
+        if (list == null) return;
+        list.RemoveAt(slot);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        for (int i = 0; i < list.Count; i++) list[i]!.slot = i;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -263,7 +318,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        parent?.children!.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
         Store.SetParent(Row, null);
     }

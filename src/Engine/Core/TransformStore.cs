@@ -117,7 +117,7 @@ internal sealed class TransformStore
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            c.Store.MarkMatrix(c.Row);
+            c?.Store.MarkMatrix(c.Row);
         }
     }
 
@@ -130,7 +130,7 @@ internal sealed class TransformStore
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            c.Store.MarkRotation(c.Row);
+            c?.Store.MarkRotation(c.Row);
         }
     }
 
