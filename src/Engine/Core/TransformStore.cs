@@ -48,7 +48,8 @@ internal sealed class TransformStore
 
     public int Add(Transform t)
     {
-        if (count == handles.Length) Grow(count * 2);
+        // by half: at a hundred thousand units a doubling would leave a fifth of the rows unused
+        if (count == handles.Length) Grow(count + Math.Max(16, count / 2));
         int r = count++;
         handles[r] = t;
         localPosition[r] = Vector3.Zero;
