@@ -46,7 +46,11 @@ public sealed class Transform
     /// a cache of where things stand can tell it is still good without reading them all.
     /// Moves of a parent are not counted for its children.
     /// </summary>
-    public bool TrackMoves { get; set; }
+    public bool TrackMoves
+    {
+        get => Store.TrackMoves(Row);
+        set => Store.SetTrackMoves(Row, value);
+    }
 
     public Quaternion LocalRotation
     {
@@ -73,9 +77,6 @@ public sealed class Transform
         Store = store;
         Row = row;
     }
-
-    /// <summary>The children as stored, gaps (null) included: for the store's marks, which may run on several threads.</summary>
-    internal List<Transform?>? ChildList => children;
 
     private List<Transform?>? Live
     {

@@ -538,6 +538,7 @@ public sealed class World
         }
         root.Transform.DetachForDestroy();
         removedSinceCompaction += tree.Count;
+        Transforms.Removed(tree.Count);
         tree.Clear();
         treePool.Add(tree);
         destroyDepth--;
