@@ -73,13 +73,6 @@ internal sealed class Pose
     private AnimationClip? heldClip;
     private Transform?[] heldBones = Array.Empty<Transform?>();
     private float heldTime;
-    private TransformStore? heldStore;
-    // the held bones' rows in their world's store, so a crowd's poses go on without a visit to
-    // each bone's object; worked out again when the bones or the rows change
-    private int[] heldRows = Array.Empty<int>();
-    private Transform?[]? rowsOf;
-    private int rowsLayout;
-    private const int NoBone = -1, ElsewhereBone = -2;
 
     /// <summary>
     /// Works out which bones the clip moves now, as <see cref="Sample"/> would, and holds the
@@ -95,7 +88,6 @@ internal sealed class Pose
         heldBones = Bones(clip, entity);
         heldTime = LocalTime(clip, time);
         heldClip = clip;
-        heldStore = entity.World.Transforms;
         return true;
     }
 
@@ -108,48 +100,22 @@ internal sealed class Pose
         if (clip == null) return 0;
         heldClip = null;
         var bones = heldBones;
-        var store = heldStore!;
-        if (!ReferenceEquals(rowsOf, bones) || rowsLayout != store.Layout) FindRows(bones, store);
-        var rows = heldRows;
         var tracks = clip.Tracks;
         float t = heldTime;
         int counted = 0;
         for (int i = 0; i < bones.Length; i++)
         {
-            int r = rows[i];
-            if (r == NoBone) continue;
+            var bone = bones[i];
+            if (bone == null) continue;
             var track = tracks[i];
-            if (r == ElsewhereBone)
-            {
-                var bone = bones[i]!;
-                if (track.Rotations.Length > 0) bone.LocalRotation = track.SampleRotation(t);
-                if (track.Positions.Length > 0)
-                {
-                    bone.SetLocalPositionUncounted(track.SamplePosition(t));
-                    if (bone.TrackMoves) counted++;
-                }
-                continue;
-            }
-            if (track.Rotations.Length > 0) store.SetLocalRotation(r, track.SampleRotation(t));
+            if (track.Rotations.Length > 0) bone.LocalRotation = track.SampleRotation(t);
             if (track.Positions.Length > 0)
             {
-                store.SetLocalPosition(r, track.SamplePosition(t));
-                if (store.TrackMoves(r)) counted++;
+                bone.SetLocalPositionUncounted(track.SamplePosition(t));
+                if (bone.TrackMoves) counted++;
             }
         }
         return counted;
-    }
-
-    private void FindRows(Transform?[] bones, TransformStore store)
-    {
-        if (heldRows.Length != bones.Length) heldRows = new int[bones.Length];
-        for (int i = 0; i < bones.Length; i++)
-        {
-            var bone = bones[i];
-            heldRows[i] = bone == null ? NoBone : bone.Store == store ? bone.Row : ElsewhereBone;
-        }
-        rowsOf = bones;
-        rowsLayout = store.Layout;
     }
 
     /// <summary>Puts the bones where the clip has them at <paramref name="time"/> seconds (wrapped when it loops).</summary>

@@ -15,7 +15,21 @@ public sealed class Transform
     private int gaps;
     private int slot; // this transform's place in its parent's list
 
-    // the pose and its caches are a row of the world's store: a read works out only what moved
+    // The pose is here, where game code reads it; the world matrix and rotation worked out
+    // from it are kept in a row of the world's store. The caches are good while this pose is
+    // unchanged and the parent's caches are the ones they were worked out from: each transform
+    // counts its workings-out in a version and keeps the version of the parent it used, so a
+    // write marks this transform alone (poses write every bone of a crowd each frame) and a
+    // read checks up to the root. Worked out by the same products in the same order as
+    // without caches, so every value is the same to the bit; read on several threads at once,
+    // each writes the same bits, the caches before the marks that say they are good.
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private byte dirty = 1;
+    private int version;
+    private int parentSeen;
+
     internal TransformStore Store { get; private set; }
     internal int Row { get; private set; }
 
@@ -23,10 +37,11 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => Store.LocalPosition(Row);
+        get => localPosition;
         set
         {
-            Store.SetLocalPosition(Row, value);
+            localPosition = value;
+            dirty = 1;
             if (TrackMoves) Entity.World.TrackedMoves++;
         }
     }
@@ -34,34 +49,58 @@ public sealed class Transform
     /// <summary>Sets the world position as <see cref="Position"/> does, without counting it; true when the caller must count it.</summary>
     internal bool SetPositionUncounted(Vector3 value)
     {
-        Store.SetLocalPosition(Row, parent == null ? value : parent.InverseTransformPoint(value));
+        localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        dirty = 1;
         return TrackMoves;
     }
 
     /// <summary>A move whose count the caller adds to <see cref="World.TrackedMoves"/> itself (poses worked out on several threads).</summary>
-    internal void SetLocalPositionUncounted(Vector3 value) => Store.SetLocalPosition(Row, value);
+    internal void SetLocalPositionUncounted(Vector3 value)
+    {
+        localPosition = value;
+        dirty = 1;
+    }
 
     /// <summary>
     /// Counts this transform's moves and re-parentings in <see cref="World.TrackedMoves"/>, so
     /// a cache of where things stand can tell it is still good without reading them all.
     /// Moves of a parent are not counted for its children.
     /// </summary>
-    public bool TrackMoves
-    {
-        get => Store.TrackMoves(Row);
-        set => Store.SetTrackMoves(Row, value);
-    }
+    public bool TrackMoves { get; set; }
 
     public Quaternion LocalRotation
     {
-        get => Store.LocalRotation(Row);
-        set => Store.SetLocalRotation(Row, value);
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            dirty = 1;
+        }
     }
 
     public Vector3 LocalScale
     {
-        get => Store.LocalScale(Row);
-        set => Store.SetLocalScale(Row, value);
+        get => localScale;
+        set
+        {
+            localScale = value;
+            dirty = 1;
+        }
+    }
+
+    /// <summary>Brings the cached world matrix up to date, the parent's first; returns this transform's version.</summary>
+    private int Refresh()
+    {
+        int pv = parent?.Refresh() ?? 0;
+        if (Volatile.Read(ref dirty) == 0 && Volatile.Read(ref parentSeen) == pv) return version;
+        var m = LocalMatrix;
+        if (parent != null) m *= parent.Store.World(parent.Row);
+        Store.Keep(Row, m);
+        int v = version + 1;
+        version = v;
+        Volatile.Write(ref parentSeen, pv);
+        Volatile.Write(ref dirty, 0);
+        return v;
     }
 
     internal Transform(Entity entity)
@@ -133,10 +172,18 @@ public sealed class Transform
 
     public string Name => Entity.Name;
 
-    public Matrix4x4 LocalMatrix => Store.LocalMatrix(Row);
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Local-to-world matrix (row vectors: p' = p * M), kept until this transform or one above it moves.</summary>
-    public Matrix4x4 LocalToWorld => Store.World(Row);
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return Store.World(Row);
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -148,7 +195,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Store.WorldRotation(Row);
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
@@ -235,7 +282,7 @@ public sealed class Transform
         parent?.RemoveChild(this);
         parent = newParent;
         newParent?.AddChild(this);
-        Store.SetParent(Row, newParent);
+        dirty = 1;
         if (keepWorld)
         {
             Position = pos;
@@ -321,6 +368,6 @@ public sealed class Transform
     {
         parent?.RemoveChild(this);
         parent = null;
-        Store.SetParent(Row, null);
+        dirty = 1;
     }
 }

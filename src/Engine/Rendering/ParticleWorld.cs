@@ -18,7 +18,7 @@ public sealed class ParticleWorld : WorldSystem
     private int turn;      // the next row whose turn comes
     private int turnEnd;   // rows added during the walk wait for the next frame, as behaviours do
     private float turnDt;
-    private bool removedAny;
+    private int removed; // rows of removed systems, skipped until enough for a compaction
 
     internal int Count => count;
 
@@ -42,7 +42,7 @@ public sealed class ParticleWorld : WorldSystem
     {
         if (p.Row < 0) return;
         playing[p.Row] = false;
-        removedAny = true;
+        removed++;
     }
 
     internal void SetPlaying(ParticleSystem p, bool on)
@@ -68,11 +68,11 @@ public sealed class ParticleWorld : WorldSystem
         }
     }
 
-    /// <summary>The rest of the walk, then the rows of removed systems leave.</summary>
+    /// <summary>The rest of the walk, then the rows of removed systems leave once they are many (a splash goes at every death).</summary>
     internal void EndTurns()
     {
         StepUntil(long.MaxValue);
-        if (removedAny) Compact();
+        if (removed > 64 + count / 8) Compact();
     }
 
     private void StepOne(ParticleSystem p)
@@ -90,7 +90,7 @@ public sealed class ParticleWorld : WorldSystem
 
     private void Compact()
     {
-        removedAny = false;
+        removed = 0;
         int w = 0;
         for (int r = 0; r < count; r++)
         {

@@ -57,13 +57,13 @@ public class ParticleWorldTests
     {
         var w = new World(1);
         var streams = new List<ParticleSystem>();
-        for (int i = 0; i < 40; i++) streams.Add(Stream(new Entity(w, "s" + i)));
+        for (int i = 0; i < 200; i++) streams.Add(Stream(new Entity(w, "s" + i)));
         w.Step(Frame);
         for (int i = 0; i < streams.Count; i += 2) streams[i].Entity.Destroy();
         w.Step(Frame);
         w.Step(Frame);
         var left = streams.Where(s => s.IsAlive).ToList();
-        Assert.Equal(20, w.Get<ParticleWorld>().Count);
+        Assert.Equal(left.Count, w.Get<ParticleWorld>().Count);
         Assert.All(left, s => Assert.Equal(3, s.Count));
         // a system added after the compaction takes a turn like any other
         var late = Stream(new Entity(w, "late"));
