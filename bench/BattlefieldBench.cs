@@ -4,6 +4,7 @@ using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Bench;
 
@@ -144,7 +145,7 @@ public sealed class BattlefieldBench : IBenchmark
         world.Get<ProbeAfter>();
         var rng = new Rng(11);
 
-        var ground = new Entity(world, "Ground") { Tag = "Battle ground" };
+        var ground = new Entity(world, "Ground") { Tag = Tags.BattleGround };
         ground.AddComponent<PlaneCollider>().Size = new Vector2(360f, 240f);
         for (int i = 0; i < Obstacles; i++)
         {

@@ -51,7 +51,7 @@ public sealed class LevelBench : IBenchmark
         // from level 22 on the army is drawn from 22 to 25: make every draw the largest
         for (int n = 22; n < 25; n++) world.Templates.Register(EnemyArmies.Path + n.ToString(CultureInfo.InvariantCulture), EnemyArmies.Template(25));
         GameModel.Level = Level;
-        world.Scenes.Load("Game");
+        world.Scenes.Load(SceneNames.Battle);
         world.Scenes.ApplyPending();
         world.Step(Dt);   // the controller's start resets the battle
 

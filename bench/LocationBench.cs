@@ -45,7 +45,7 @@ public sealed class LocationBench : IBenchmark
         GameContent.Register(world);
         var location = Campaign.FindById(Location, out int zone, out int index)!;
         GameModel.ChooseLocation(location, zone, index);
-        world.Scenes.Load("Game");
+        world.Scenes.Load(SceneNames.Battle);
         world.Scenes.ApplyPending();
         world.Step(Dt);
         // castles that outlast the run, so the armies and both economies work all five minutes

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Keepfall.Content;
 using Keepfall.Content.Units;
@@ -13,27 +14,38 @@ namespace Keepfall.Bench;
 
 /// <summary>
 /// The level battle in a real window (run it under xvfb-run for the software renderer) with
-/// 500 live units a side marching at each other: frames per second with the frame limiter
-/// off, the step and the draw apart, and the process's memory. KEEPFALL_BENCH_SHOTS=DIR also
-/// writes a PNG of the last frame.
+/// 1,000 live units (or as many as the option says, "window 5000") marching at each other in
+/// two blocks: frames per second with the frame limiter off, the step and the draw apart, and
+/// the process's memory. KEEPFALL_BENCH_SHOTS=DIR also writes a PNG of the last frame.
 /// </summary>
 public sealed class WindowBench : IBenchmark
 {
-    private const int PerSide = 500;
-    private const int Files = 25;
+    private const int DefaultUnits = 1_000;
+    private const int FilesPer500 = 25;     // a block of 500 is 25 files by 20 ranks; larger blocks keep its shape
+    private const float Spacing = 1.6f;     // m between neighbours in a block
     private const int WarmupFrames = 60;
     private const int Frames = 300;
     private const float Dt = 1f / 60f;
 
     public string Name => "window";
 
-    public void Run()
+    public void Run() => Run([]);
+
+    public void Run(IReadOnlyList<string> options)
     {
+        int units = DefaultUnits;
+        foreach (var o in options)
+        {
+            if (int.TryParse(o, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 2) units = n;
+            else Console.WriteLine($"window: '{o}' is not a number of units (2 or more); {units} are used");
+        }
         var world = WindowScene.Open();
         if (world == null) return;
         world.Step(Dt); // the controller's start resets the battle
-        Army(world, TestArmy.PlayerUnits, -12f, -1f, TestArmy.Side.Player);
-        Army(world, TestArmy.EnemyUnits, 12f, 1f, TestArmy.Side.Enemy);
+        int perSide = units / 2;
+        int files = Math.Max(1, (int)MathF.Round(FilesPer500 * MathF.Sqrt(perSide / 500f)));
+        Army(world, TestArmy.PlayerUnits, perSide, files, -12f, -1f, TestArmy.Side.Player);
+        Army(world, TestArmy.EnemyUnits, perSide, files, 12f, 1f, TestArmy.Side.Enemy);
         for (int i = 0; i < 14; i++) world.Step(Dt);
         GameModel.SetPlayerAttack();
         GameModel.SetEnemyAttack();
@@ -48,14 +60,14 @@ public sealed class WindowBench : IBenchmark
             for (int f = 0; f < Frames; f++) Frame(world, renderer, draw, step);
             wall.Stop();
             var shots = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_SHOTS");
-            if (shots != null) Frame(world, renderer, null, null, Path.Combine(shots, "window-1000.png"));
+            if (shots != null) Shots(world, renderer, Path.Combine(shots, $"window-{units}"));
             int live = GameModel.playerSideObjects.Count + GameModel.enemyUnitObjects.Count;
             using var self = Process.GetCurrentProcess();
             Console.WriteLine($"{live} live units at the end, {Frames} frames: {Frames / wall.Elapsed.TotalSeconds:F1} FPS; " +
                 $"step {step.Elapsed.TotalMilliseconds / Frames:F2} ms/frame, draw {draw.Elapsed.TotalMilliseconds / Frames:F2} ms/frame " +
                 $"(handing the frame over {submitted / Frames:F2}, the driver finishing it {(draw.Elapsed.TotalMilliseconds - submitted) / Frames:F2}); " +
-                $"working set {self.WorkingSet64 / 1048576} MB (peak {self.PeakWorkingSet64 / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB, " +
-                $"of it live {GC.GetTotalMemory(true) / 1048576} MB");
+                $"working set {self.WorkingSet64 / Megabyte} MB (peak {self.PeakWorkingSet64 / Megabyte} MB), managed heap {GC.GetTotalMemory(false) / Megabyte} MB, " +
+                $"of it live {GC.GetTotalMemory(true) / Megabyte} MB");
             if (OperatingSystem.IsLinux()) Console.WriteLine("resident, the largest: " + LargestMappings());
         }
         finally
@@ -78,8 +90,32 @@ public sealed class WindowBench : IBenchmark
                 source = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "anonymous";
             else if (parts[0] == "Rss:") bySource[source] = bySource.GetValueOrDefault(source) + long.Parse(parts[1]);
         }
-        return string.Join(", ", bySource.OrderByDescending(p => p.Value).Take(6).Select(p => $"{(p.Key.Length == 0 ? "anonymous" : p.Key)} {p.Value / 1024} MB"));
+        // smaps counts kB of 1,024 bytes
+        return string.Join(", ", bySource.OrderByDescending(p => p.Value).Take(6).Select(p => $"{(p.Key.Length == 0 ? "anonymous" : p.Key)} {p.Value * 1024 / Megabyte} MB"));
     }
+
+    private const long Megabyte = 1_000_000; // decimal, as the memory goal is set
+
+    /// <summary>
+    /// The last frame as the battle camera sees it, then drawn again from nearer and from
+    /// farther along its view without stepping, so the same moment shows each level of detail.
+    /// </summary>
+    private static void Shots(World world, SceneRenderer renderer, string stem)
+    {
+        Frame(world, renderer, null, null, stem + ".png");
+        var camera = Engine.Rendering.Camera.Main(world);
+        if (camera == null) return;
+        var start = camera.Transform.Position;
+        foreach (var (name, along) in new[] { ("near", NearShot), ("far", FarShot) })
+        {
+            camera.Transform.Position = start + camera.Transform.Forward * along;
+            Draw(world, renderer, $"{stem}-{name}.png");
+        }
+        camera.Transform.Position = start;
+    }
+
+    private const float NearShot = 45f;  // m toward the battle
+    private const float FarShot = -40f;  // m back from it
 
     private static double submitted; // ms, of the draw: until the frame is handed to the driver
 
@@ -88,6 +124,11 @@ public sealed class WindowBench : IBenchmark
         step?.Start();
         world.Step(Dt);
         step?.Stop();
+        Draw(world, renderer, shot, draw);
+    }
+
+    private static void Draw(World world, SceneRenderer renderer, string? shot, Stopwatch? draw = null)
+    {
         double before = draw?.Elapsed.TotalMilliseconds ?? 0;
         draw?.Start();
         Raylib.BeginDrawing();
@@ -100,11 +141,11 @@ public sealed class WindowBench : IBenchmark
     }
 
     /// <summary>A block of ranks of the given kinds in turn, its front at <paramref name="front"/>.</summary>
-    private static void Army(World world, UnitType[] kinds, float front, float back, TestArmy.Side side)
+    private static void Army(World world, UnitType[] kinds, int count, int files, float front, float back, TestArmy.Side side)
     {
-        for (int i = 0; i < PerSide; i++)
+        for (int i = 0; i < count; i++)
         {
-            var at = new Vector3(front + back * (i / Files) * 1.6f, 0f, (i % Files - Files * 0.5f) * 1.6f);
+            var at = new Vector3(front + back * (i / files) * Spacing, 0f, (i % files - files * 0.5f) * Spacing);
             TestArmy.SpawnUnit(world, kinds[i % kinds.Length], at, side);
         }
     }

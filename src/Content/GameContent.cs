@@ -1,5 +1,6 @@
 using Keepfall.Content.Scenes;
 using Keepfall.Engine.Core;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content;
 
@@ -10,20 +11,20 @@ public static class GameContent
     public static string FirstScene => FirstSceneFor(World.Current?.Prefs);
 
     public static string FirstSceneFor(IPrefs? prefs) =>
-        prefs != null && prefs.GetInt(Game.State.GameModel.PlayerColorSetKey, 0) == 1 ? BattleScene.Name : ColorSelectScene.Name;
+        prefs != null && prefs.GetInt(Game.State.GameModel.PlayerColorSetKey, 0) == 1 ? SceneNames.Battle : SceneNames.ColorSelect;
 
     public static void Register(World world)
     {
         Strings.GameStrings.EnsureLoaded();
-        world.Scenes.Register(BattleScene.Name, BattleScene.Build);
+        world.Scenes.Register(SceneNames.Battle, BattleScene.Build);
         Audio.AudioContent.Register(world);
         Units.UnitContent.Register(world);
         Hud.HudStrings.EnsureLoaded();
         Armies.ArmyContent.Register(world);
         Battlefield.BattlefieldContent.Register(world);
-        world.Scenes.Register(ColorSelectScene.Name, ColorSelectScene.Build);
+        world.Scenes.Register(SceneNames.ColorSelect, ColorSelectScene.Build);
         Troops.DeploymentTemplates.Register(world);
-        world.Scenes.Register(Map.MapScene.Name, Map.MapScene.Build);
+        world.Scenes.Register(SceneNames.Map, Map.MapScene.Build);
         Map.MapZoneTemplates.Register(world);
         Map.OutroScenes.Register(world);
         Match.MatchScene.Register(world);

@@ -25,10 +25,16 @@ public sealed class CommandLine
           --port N            the port --host listens on (default 7777; 0 picks a free one)
           --join ADDRESS[:PORT]
                               join the match hosted at ADDRESS (default port 7777)
-          --relay-at ADDRESS:PORT --code CODE
+          --relay-at ADDRESS:PORT [--code CODE]
                               meet the other player through a relay by a match code
-                              (with --host: host there; without: join there)
+                              (with --host: host there, under CODE or else a random
+                              code shown on screen; without: join there, CODE needed)
           --relay PORT        run a relay on PORT (no window) until stopped
+          --relay-limit NAME=VALUE
+                              with --relay: set one of its caps (repeatable); NAME is
+                              codes (64), codes-per-address (4), idle-seconds (120),
+                              packet-bytes (65536), bytes-per-second (262144) or
+                              packets-per-second (300)
           --match-script play|leave
                               with --dev and a match option: this peer plays a scripted
                               match by scripted taps (leave: the joiner quits mid-match)
@@ -68,6 +74,7 @@ public sealed class CommandLine
                 case "--port":
                 case "--relay":
                 case "--relay-at":
+                case "--relay-limit":
                 case "--code":
                 case "--frames":
                 case "--match-script":
@@ -86,7 +93,9 @@ public sealed class CommandLine
         if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
         if (o.Location != null && o.Scene != null) return Fail(o, "--location and --scene cannot be used together");
         if (o.RelayAt != null && o.JoinAddress != null) return Fail(o, "--join and --relay-at cannot be used together");
-        if ((o.RelayAt == null) != (o.Code == null)) return Fail(o, "--relay-at and --code go together");
+        if (o.Code != null && o.RelayAt == null) return Fail(o, "--code goes with --relay-at");
+        if (o.RelayAt != null && !o.Host && o.Code == null) return Fail(o, "joining through a relay needs the host's --code");
+        if (o.RelayLimits != null && o.RelayPort == null) return Fail(o, "--relay-limit goes with --relay");
         if (o.Port != NetworkSystem.DefaultPort && (!o.Host || o.RelayAt != null)) return Fail(o, "--port goes with --host (not through a relay)");
         if (o.RelayPort != null && o.Networked) return Fail(o, "--relay runs a relay only; it takes no match options");
         return new CommandLine(o, null, help: false);
@@ -116,6 +125,9 @@ public sealed class CommandLine
             case "--port":
                 if (!TryInt(value, out int port) || port is < 0 or > 65535) return (o, $"--port needs a port number from 0 to 65535, not '{value}'");
                 return (o with { Port = port }, null);
+            case "--relay-limit":
+                var (limits, limitError) = (o.RelayLimits ?? new RelayLimits()).With(value);
+                return limitError != null ? (o, limitError) : (o with { RelayLimits = limits }, null);
             case "--relay":
                 if (!TryInt(value, out int relay) || relay is < 0 or > 65535) return (o, $"--relay needs a port number from 0 to 65535, not '{value}'");
                 return (o with { RelayPort = relay }, null);

@@ -25,7 +25,9 @@ public sealed record DesktopOptions
     public string? JoinAddress { get; init; }
     /// <summary>Run as a relay on this port: no window, no game.</summary>
     public int? RelayPort { get; init; }
-    /// <summary>"ADDRESS:PORT" of a relay to meet the other player through, by <see cref="Code"/>.</summary>
+    /// <summary>The relay's caps as --relay-limit set them; null for the defaults.</summary>
+    public Keepfall.Engine.Net.RelayLimits? RelayLimits { get; init; }
+    /// <summary>"ADDRESS:PORT" of a relay to meet the other player through, by <see cref="Code"/> (a host without one makes a random code).</summary>
     public string? RelayAt { get; init; }
     public string? Code { get; init; }
     /// <summary>Developer runs only: "play" or "leave", a scripted match by scripted taps.</summary>

@@ -43,6 +43,7 @@ public static partial class GameWindow
             return false;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToDisplay();
         Raylib.SetTargetFPS(FramesPerSecond);
         // Escape is the game's to handle, not a way out
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -50,6 +51,31 @@ public static partial class GameWindow
     }
 
     public static void Close() => Raylib.CloseWindow();
+
+    /// <summary>Of the display, the share the window takes at the start: room is left for the desktop's bars and frames.</summary>
+    public const float DisplayShare = 0.9f;
+
+    /// <summary>
+    /// The window's size at the start on a display of that size: the game's 16:9 shape, as
+    /// large as fits in <see cref="DisplayShare"/> of it. An unknown display keeps the default size.
+    /// </summary>
+    public static (int Width, int Height) FitFor(int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0) return (Width, Height);
+        float scale = Math.Min(displayWidth * DisplayShare / Width, displayHeight * DisplayShare / Height);
+        return (Math.Max(MinWidth, (int)(Width * scale)), Math.Max(MinHeight, (int)(Height * scale)));
+    }
+
+    private static void FitToDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitFor(mw, mh);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + Math.Max(0, (mw - w) / 2), (int)corner.Y + Math.Max(0, (mh - h) / 2));
+    }
 
     private static DisplayState ProbeDisplay()
     {

@@ -5,6 +5,7 @@ using Keepfall.Engine.Input;
 using Keepfall.Engine.Net;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Desktop;
 
@@ -43,7 +44,7 @@ public sealed class MatchScript
         input ??= ScriptedInput.Install(world);
         bool host = army.host;
         float side = army.Transform.Position.X < 0f ? -1f : 1f;
-        Observe(world, army, host);
+        Observe(world, army);
         switch (phase)
         {
             case 0:
@@ -68,7 +69,7 @@ public sealed class MatchScript
                 Next(3 * Gap);
                 break;
             case 2:
-                var mine = firstSeen.Where(p => p.Key.Tag == (host ? MatchSides.Player1Unit : MatchSides.Player2Unit)).ToList();
+                var mine = firstSeen.Where(p => p.Key.Tag == (host ? Tags.Player1Unit : Tags.Player2Unit)).ToList();
                 Say($"deployed {mine.Count} units on its own half: {mine.All(p => p.Value.X * side > 2f)}");
                 ShotDue = "deploy";
                 if (leave && !host)
@@ -90,7 +91,7 @@ public sealed class MatchScript
                 break;
             case 4:
                 // the host bombs the joiner's units once its giant is out (or after a while)
-                var enemies = world.FindAllWithTag(MatchSides.Player2Unit);
+                var enemies = world.FindAllWithTag(Tags.Player2Unit);
                 if (enemies.Count < 3 && frame < bombAfter) return;
                 if (enemies.Count == 0) return;
                 var centre = enemies.Aggregate(Vector3.Zero, (s, e) => s + e.Transform.Position) / enemies.Count;
@@ -113,15 +114,15 @@ public sealed class MatchScript
                 waitUntil = frame + 90;
                 break;
             case 10:
-                var selected = world.FindAllWithTag(MatchSides.Player2Unit).Count(u => u.GetComponent<CharacterMultiplayer>()?.selected == true);
+                var selected = world.FindAllWithTag(Tags.Player2Unit).Count(u => u.GetComponent<CharacterMultiplayer>()?.selected == true);
                 Say($"drag box selected {selected} units");
-                if (selected == 0) Say($"drag box missed: mode {CharacterManagerMultiplayer.selectionMode} start {army.dragStart} cur {army.dragCurrent} units {string.Join(",", army.ownUnits.Select(u => Camera.Main(world)!.WorldToScreenPoint(u.Transform.Position)))}");
+                if (selected == 0) Say($"drag box missed: mode {MatchShared.Of(world).selectionMode} start {army.dragStart} cur {army.dragCurrent} units {string.Join(",", army.ownUnits.Select(u => Camera.Main(world)!.WorldToScreenPoint(u.Transform.Position)))}");
                 input.ClickOn(MobileMultiplayer.SwitchSelectionButtonName);
                 Tap(world, new Vector3(side * 12f, 0f, 14f), frame + Gap);
                 Next(2 * Gap);
                 break;
             case 11:
-                var ordered = world.FindAllWithTag(MatchSides.Player2Unit).Select(u => u.GetComponent<CharacterMultiplayer>()).Where(u => u != null && u.goingToClickedPos).ToList();
+                var ordered = world.FindAllWithTag(Tags.Player2Unit).Select(u => u.GetComponent<CharacterMultiplayer>()).Where(u => u != null && u.goingToClickedPos).ToList();
                 if (ordered.Count == 0) return;
                 Say($"move order under way for {ordered.Count} units, destination {ordered[0]!.destination}");
                 input.KeyPress(Key.Space);
@@ -131,7 +132,7 @@ public sealed class MatchScript
                 // a giant to meet the host's troops
                 if (army.gold < 50f) return;
                 army.selectUnit(3);
-                if (!MobileMultiplayer.deployMode) input.ClickOn(MobileMultiplayer.DeployButtonName);
+                if (!MatchShared.Of(world).deployMode) input.ClickOn(MobileMultiplayer.DeployButtonName);
                 Tap(world, new Vector3(side * 6f, 0f, 0f), frame + Gap);
                 Say("giant deployed");
                 waitUntil = frame + 2 * Gap;
@@ -144,9 +145,9 @@ public sealed class MatchScript
         }
     }
 
-    private void Observe(World world, CharacterManagerMultiplayer army, bool host)
+    private void Observe(World world, CharacterManagerMultiplayer army)
     {
-        foreach (var tag in new[] { MatchSides.Player1Unit, MatchSides.Player2Unit })
+        foreach (var tag in new[] { Tags.Player1Unit, Tags.Player2Unit })
             foreach (var e in world.FindAllWithTag(tag))
                 firstSeen.TryAdd(e, e.Transform.Position);
         warningSeen |= Shown(world, CharacterManagerMultiplayer.DeployWarning1Name) || Shown(world, CharacterManagerMultiplayer.DeployWarning2Name);
@@ -170,7 +171,7 @@ public sealed class MatchScript
         var camera = Camera.Main(world);
         if (camera == null) return;
         // a box round its own units, as a player drags round what they see
-        var points = world.FindAllWithTag(side < 0f ? MatchSides.Player1Unit : MatchSides.Player2Unit).Select(u => Screen(camera, u.Transform.Position)).ToList();
+        var points = world.FindAllWithTag(side < 0f ? Tags.Player1Unit : Tags.Player2Unit).Select(u => Screen(camera, u.Transform.Position)).ToList();
         if (points.Count == 0) return;
         var a = points.Aggregate(Vector2.Min) - new Vector2(60f, 60f);
         var b = points.Aggregate(Vector2.Max) + new Vector2(60f, 60f);
@@ -188,7 +189,7 @@ public sealed class MatchScript
             battleShot = true;
             ShotDue = "battle";
         }
-        if (!GameManagerMultiplayer.battleEnded) return;
+        if (!MatchShared.Of(world).battleEnded) return;
         var panel = world.Find(GameManagerMultiplayer.BattleResultName);
         float alpha = panel?.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 0f;
         var title = world.Find(GameManagerMultiplayer.ResultTitleName)?.GetComponent<Engine.UI.Label>()?.Text;

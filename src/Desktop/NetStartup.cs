@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
+using Keepfall.Game.Network;
 
 namespace Keepfall.Desktop;
 
@@ -34,8 +35,10 @@ public sealed class NetStartup : IDesktopLayer
         {
             NetAddress.TryParse(options.RelayAt, RelayServer.DefaultPort, out var host, out var port);
             if (menu != null) { menu.RelayAddress = options.RelayAt; menu.Code = options.Code ?? ""; }
-            bool ok = options.Host ? net.StartHostViaRelay(host, port, options.Code!) : net.StartClientViaRelay(host, port, options.Code!);
+            bool ok = options.Host ? net.StartHostViaRelay(host, port, options.Code) : net.StartClientViaRelay(host, port, options.Code!);
             if (!ok) Log.Warning(net.Status);
+            // the player reads it off the screen too; scripts read it from here
+            else if (options.Host) Log.Notice($"Match code {net.MatchCode}");
         }
         else if (options.Host)
         {
@@ -80,9 +83,9 @@ public sealed class NetStartup : IDesktopLayer
     }
 
     /// <summary>The relay mode: forwards between the peers of each match code until stopped (Ctrl+C or SIGTERM).</summary>
-    public static int RunRelay(int port)
+    public static int RunRelay(int port, RelayLimits? limits)
     {
-        using var relay = RelayServer.Start(port);
+        using var relay = RelayServer.Start(port, limits);
         if (relay == null) return 1;
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };

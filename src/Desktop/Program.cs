@@ -1,6 +1,7 @@
 using System.Globalization;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
+using Keepfall.Game.State;
 
 namespace Keepfall.Desktop;
 
@@ -38,7 +39,7 @@ public static class Program
         }
         // a player's terminal shows what they need; the game's debug lines are the developer's
         Log.TerminalLevel = options.Developer ? LogLevel.Info : LogLevel.Notice;
-        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort);
+        if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort, options.RelayLimits);
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };
@@ -56,10 +57,10 @@ public static class Program
                 return 2;
             }
             Game.State.GameModel.ChooseLocation(location, zone, index);
-            scene = Content.Scenes.BattleScene.Name;
+            scene = SceneNames.Battle;
         }
         // asked for now, built by the host once its layers are in place, before the first frame
-        scene ??= options.Networked ? Content.Match.MatchScene.Name : GameContent.FirstScene;
+        scene ??= options.Networked ? SceneNames.Match : GameContent.FirstScene;
         if (!world.Scenes.Load(scene))
         {
             var known = Enumerable.Range(0, world.Scenes.Count).Select(i => world.Scenes.NameOf(i));

@@ -45,6 +45,10 @@ public class CommandLineTests
     [InlineData("--relay-at", "1.2.3.4:7778", "--code", "a/b")]
     [InlineData("--relay-at", "1.2.3.4:7778", "--code", "ABC", "--join", "1.2.3.4")]
     [InlineData("--relay", "7778", "--host")]
+    [InlineData("--relay", "7778", "--relay-limit", "codes=0")]
+    [InlineData("--relay", "7778", "--relay-limit", "idle-seconds=-1")]
+    [InlineData("--relay", "7778", "--relay-limit", "speed=9")]
+    [InlineData("--relay-limit", "codes=5")]
     [InlineData("--port", "-1")]
     [InlineData("--port", "9000")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
@@ -99,6 +103,14 @@ public class CommandLineTests
         Assert.True(host.Networked);
         Assert.Equal("127.0.0.1:9000", CommandLine.Parse(new[] { "--join", "127.0.0.1:9000" }).Options.JoinAddress);
         Assert.Equal(7778, CommandLine.Parse(new[] { "--relay", "7778" }).Options.RelayPort);
+        // a host through a relay without a code gets a random one
+        var random = CommandLine.Parse(new[] { "--host", "--relay-at", "127.0.0.1:7778" });
+        Assert.Null(random.Error);
+        Assert.Null(random.Options.Code);
+        var relay = CommandLine.Parse(new[] { "--relay", "0", "--relay-limit", "codes=200", "--relay-limit", "idle-seconds=30.5" }).Options.RelayLimits!;
+        Assert.Equal(200, relay.MaxCodes);
+        Assert.Equal(30.5, relay.IdleSeconds);
+        Assert.Equal(new Keepfall.Engine.Net.RelayLimits().MaxCodesPerAddress, relay.MaxCodesPerAddress);
         Assert.False(CommandLine.Parse(System.Array.Empty<string>()).Options.Networked);
     }
 }

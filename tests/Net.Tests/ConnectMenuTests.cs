@@ -3,6 +3,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Net;
+using Keepfall.Game.Network;
 
 namespace Keepfall.Net.Tests;
 
@@ -65,6 +66,23 @@ public sealed class ConnectMenuTests
         input.Click(JoinButton, frame: at);
         pair.PumpUntil(() => MatchPair.Players(pair.Joiner).Count == 2, "the joiner in through the menu");
         Assert.Equal("127.0.0.1:" + pair.HostNet.LocalPort.ToString(CultureInfo.InvariantCulture), menu.Address);
+    }
+
+    [Fact]
+    public void CharactersTypedFasterThanTheFrameRateAreAllKept()
+    {
+        using var pair = new MatchPair(connect: false);
+        var menu = ConnectMenu.Of(pair.Joiner)!;
+        menu.Address = "";
+        var input = ScriptedInput.Install(pair.Joiner);
+        Run(pair.Joiner, 2);
+        input.Tap(AddressField);
+        input.Type("10.0.0.2:7777", pair.Joiner.Time.FrameCount + 3);
+        input.KeyTap(Key.Alpha7, pair.Joiner.Time.FrameCount + 4);
+        input.KeyTap(Key.Backspace, pair.Joiner.Time.FrameCount + 5);
+        input.Type("x/Y", pair.Joiner.Time.FrameCount + 6);
+        Run(pair.Joiner, 8);
+        Assert.Equal("10.0.0.2:7777xy", menu.Address);
     }
 
     [Fact]

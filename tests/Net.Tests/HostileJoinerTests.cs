@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Game.Network;
 using LiteNetLib;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -17,6 +18,7 @@ public sealed class HostileJoinerTests : IDisposable
 {
     private readonly World host;
     private readonly NetworkSystem net;
+    private static readonly MatchCalls Calls = new();
     private readonly LogCapture log;
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager raw;
@@ -54,7 +56,7 @@ public sealed class HostileJoinerTests : IDisposable
         if (!hello) return;
         var w = new NetWriter();
         w.PutPacked(NetworkSystem.ProtocolVersion);
-        var classes = NetCalls.Classes;
+        var classes = net.Calls.Classes;
         w.PutPacked((uint)classes.Count);
         foreach (var (name, channel) in classes)
         {
@@ -118,9 +120,9 @@ public sealed class HostileJoinerTests : IDisposable
         var unit = host.Templates.Spawn(MatchPair.UnitPath, Vector3.Zero)!;
         net.Spawn(unit, NetworkSystem.HostConnection);
         var character = unit.GetComponent<CharacterMultiplayer>()!;
-        Send(Call(CharacterMultiplayer.IdCmdGoToClickedPosition, character.NetId, w => w.PutVector(new Vector3(9f, 0f, 9f))));
+        Send(Call(Calls.CmdGoToClickedPosition.Id, character.NetId, w => w.PutVector(new Vector3(9f, 0f, 9f))));
         // and a spawn request on the host's own player object
-        Send(Call(CharacterManagerMultiplayer.IdCmdSpawnExplosion, HostPlayer.NetId, w => w.PutVector(Vector3.Zero)));
+        Send(Call(Calls.CmdSpawnExplosion.Id, HostPlayer.NetId, w => w.PutVector(Vector3.Zero)));
         Pump(() => log.Count("does not own") == 2, "both refusals");
         Assert.False(character.goingToClickedPos);
         Assert.False(disconnected);
@@ -136,14 +138,14 @@ public sealed class HostileJoinerTests : IDisposable
         foreach (var army in host.FindObjectsOfType<CharacterManagerMultiplayer>())
             army.troops.Add(new Game.State.Troop { deployableTroops = MatchPair.UnitPath });
         uint own = JoinerArmy.NetId;
-        uint spawn = CharacterManagerMultiplayer.IdCmdSpawnUnit;
+        uint spawn = Calls.CmdSpawnUnit.Id;
         byte[] packet = which switch
         {
             "nan" => Call(spawn, own, w => { w.PutVector(new Vector3(float.NaN, 0f, 0f)); w.PutPacked(0u); }),
             "far" => Call(spawn, own, w => { w.PutVector(new Vector3(0f, 0f, 1e9f)); w.PutPacked(0u); }),
-            "huge string" => Call(CharacterManagerMultiplayer.IdCmdEnemyUnitKilled, own, w => { w.PutPacked(5000u); w.PutBytes(new byte[5000]); w.PutString("x"); }),
+            "huge string" => Call(Calls.CmdEnemyUnitKilled.Id, own, w => { w.PutPacked(5000u); w.PutBytes(new byte[5000]); w.PutString("x"); }),
             "bad index" => Call(spawn, own, w => { w.PutVector(Vector3.One); w.PutPacked(-1); }),
-            "rpc as command" => Call(CharacterManagerMultiplayer.IdRpcEnemyUnitKilled, own, w => { w.PutString(MatchSides.Player1Unit); w.PutString("x"); }),
+            "rpc as command" => Call(Calls.RpcEnemyUnitKilled.Id, own, w => { w.PutString(Tags.Player1Unit); w.PutString("x"); }),
             "unknown id" => Call(0x12345678, own, _ => { }),
             "unknown object" => Call(spawn, 99999, w => { w.PutVector(Vector3.One); w.PutPacked(0u); }),
             _ => Call(spawn, own, w => w.PutFloat(1f)),   // cut short after one float
@@ -215,7 +217,7 @@ public sealed class HostileJoinerTests : IDisposable
     public void CommandsBeforeTheHandshakeAreRefused()
     {
         Connect(hello: false);
-        Send(Call(CharacterManagerMultiplayer.IdCmdSpawnExplosion, HostPlayer.NetId, w => w.PutVector(Vector3.Zero)));
+        Send(Call(Calls.CmdSpawnExplosion.Id, HostPlayer.NetId, w => w.PutVector(Vector3.Zero)));
         Pump(() => log.Contains("unexpected message kind 4"), "the refusal");
         Assert.Single(MatchPair.Players(host));
     }

@@ -6,6 +6,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -59,9 +60,9 @@ public sealed class MatchLookTests
                 // the dressing is only looks: no castle or collider below the parts
                 Assert.All(parts, p => Assert.Single(p.GetComponentsInChildren<Castle>(includeInactive: true)));
                 string tag = parts[0].Tag;
-                Assert.Contains(tag, new[] { MatchSides.Player1Castle, MatchSides.Player2Castle });
-                var colour = tag == MatchSides.Player1Castle ? MatchSides.Player1Color : MatchSides.Player2Color;
-                var flag = parts[0].GetComponentsInChildren<Shape>(includeInactive: true).Single(s => s.Entity.Tag == MatchSides.FlagTag);
+                Assert.Contains(tag, new[] { Tags.Player1Castle, Tags.Player2Castle });
+                var colour = tag == Tags.Player1Castle ? MatchSides.Player1Color : MatchSides.Player2Color;
+                var flag = parts[0].GetComponentsInChildren<Shape>(includeInactive: true).Single(s => s.Entity.Tag == Tags.Flag);
                 Assert.Equal(colour, flag.Material!.Color);
             }
     }
@@ -72,11 +73,11 @@ public sealed class MatchLookTests
         using var pair = new MatchPair();
         pair.Step(3);
         Army(pair.Joiner).CallCmdSpawnUnit(new Vector3(10f, 0f, 0f), 0);
-        AssertBodies(pair, MatchSides.Player2Unit, MatchSides.Player2Color);
+        AssertBodies(pair, Tags.Player2Unit, MatchSides.Player2Color);
         // the same unit given the other side is painted anew
-        var unit = pair.Host.FindAllWithTag(MatchSides.Player2Unit)[0];
-        Army(pair.Host).CallRpcAddTags(unit, MatchSides.Player1Unit, MatchSides.Player2Unit, MatchSides.Player2Castle, MatchSides.Player1Color);
-        AssertBodies(pair, MatchSides.Player1Unit, MatchSides.Player1Color);
+        var unit = pair.Host.FindAllWithTag(Tags.Player2Unit)[0];
+        Army(pair.Host).CallRpcAddTags(unit, Tags.Player1Unit, Tags.Player2Unit, Tags.Player2Castle, MatchSides.Player1Color);
+        AssertBodies(pair, Tags.Player1Unit, MatchSides.Player1Color);
     }
 
     private static void AssertBodies(MatchPair pair, string tag, Color colour)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -50,7 +51,7 @@ public sealed class MatchMendTests
         using var pair = new MatchPair();
         pair.Step(3);
         var unit = pair.SpawnUnit(owner: 1, new Vector3(5f, 0f, 0f)).GetComponent<CharacterMultiplayer>()!;
-        unit.Entity.Tag = MatchSides.Player2Unit;
+        unit.Entity.Tag = Tags.Player2Unit;
         unit.selected = true;
         pair.Host.MakeCurrent();
         var camera = Camera.Main(pair.Host)!;

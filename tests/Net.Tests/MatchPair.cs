@@ -45,7 +45,7 @@ public sealed class MatchPair : IDisposable
             e.AddComponent<CharacterMultiplayer>().lives = 10f;
             return e;
         });
-        w.Scenes.Load(MatchScene.Name);
+        w.Scenes.Load(SceneNames.Match);
         w.Scenes.ApplyPending();
         return w;
     }

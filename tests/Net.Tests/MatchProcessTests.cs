@@ -54,6 +54,8 @@ public sealed class MatchProcessTests
             Assert.Contains($"own lost {kills}", joinerResult);
             host.WaitForLine("The match is over: stopped hosting", Play);
             Assert.DoesNotContain(host.Lines.Concat(joiner.Lines), l => l.Contains("Exception", StringComparison.Ordinal));
+            // an honest joiner's play is never refused by the host's checks
+            Assert.DoesNotContain(host.Lines, l => l.Contains("Host refused", StringComparison.Ordinal));
         }
     }
 

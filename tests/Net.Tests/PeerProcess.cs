@@ -43,6 +43,15 @@ public sealed class PeerProcess : IDisposable
     public IReadOnlyList<string> Lines => lines.ToArray();
     public string Output => string.Join("\n", Lines);
     public bool HasExited => process.HasExited;
+    /// <summary>The peer's resident memory now.</summary>
+    public long MemoryBytes
+    {
+        get
+        {
+            process.Refresh();
+            return process.WorkingSet64;
+        }
+    }
     public int ExitCode => process.ExitCode;
 
     public string WaitForLine(string fragment, TimeSpan timeout)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Net.Tests;
 
@@ -17,9 +18,9 @@ public sealed class TwoWorldTests
         Assert.False(joinerSide[0].IsLocalPlayer);
         Assert.True(joinerSide[1].IsLocalPlayer);
         pair.Step(2);
-        Assert.NotEmpty(pair.Joiner.FindAllWithTag(MatchSides.Player1Castle));
-        Assert.NotEmpty(pair.Joiner.FindAllWithTag(MatchSides.Player2Castle));
-        Assert.NotEmpty(pair.Host.FindAllWithTag(MatchSides.Player2Castle));
+        Assert.NotEmpty(pair.Joiner.FindAllWithTag(Tags.Player1Castle));
+        Assert.NotEmpty(pair.Joiner.FindAllWithTag(Tags.Player2Castle));
+        Assert.NotEmpty(pair.Host.FindAllWithTag(Tags.Player2Castle));
         Assert.True(MatchPair.Players(pair.Host).Single(p => p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!.host);
         Assert.False(joinerSide[1].GetComponent<CharacterManagerMultiplayer>()!.host);
         // the local camera is the one shown
@@ -39,20 +40,20 @@ public sealed class TwoWorldTests
 
         // the owner orders it: the host runs the command, its remote call runs on both peers,
         // and the synchronised fields follow in a state update (selection mode holds the order)
-        CharacterManagerMultiplayer.selectionMode = true;
+        MatchShared.Of(pair.Host).selectionMode = true;
         joinerUnit.CallCmdGoToClickedPosition(new Vector3(7f, 0f, -4f));
         pair.PumpUntil(() => joinerUnit.destination == 3 && joinerUnit.goingToClickedPos && joinerUnit.clickedPosition == new Vector3(7f, 0f, -4f), "the move order on the joiner");
         Assert.Equal(3, hostUnit.destination);
         Assert.True(hostUnit.goingToClickedPos);
 
         var hostArmy = MatchPair.Players(pair.Host).Single(p => p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
-        hostArmy.CallRpcAddTags(hostUnit.Entity, MatchSides.Player2Unit, MatchSides.Player1Unit, MatchSides.Player1Castle, MatchSides.Player2Color);
-        pair.PumpUntil(() => joinerUnit.Entity.Tag == MatchSides.Player2Unit, "the tags on the joiner");
-        Assert.Equal(MatchSides.Player1Unit, joinerUnit.attackTag);
-        Assert.Equal(MatchSides.Player2Unit, hostUnit.Entity.Tag);
+        hostArmy.CallRpcAddTags(hostUnit.Entity, Tags.Player2Unit, Tags.Player1Unit, Tags.Player1Castle, MatchSides.Player2Color);
+        pair.PumpUntil(() => joinerUnit.Entity.Tag == Tags.Player2Unit, "the tags on the joiner");
+        Assert.Equal(Tags.Player1Unit, joinerUnit.attackTag);
+        Assert.Equal(Tags.Player2Unit, hostUnit.Entity.Tag);
 
         // the kill feed counts on both peers; the host's command is forwarded without the wire
-        hostArmy.CallCmdEnemyUnitKilled(MatchSides.Player2Unit, "Archer");
+        hostArmy.CallCmdEnemyUnitKilled(Tags.Player2Unit, "Archer");
         var joinerCopyOfHost = MatchPair.Players(pair.Joiner).Single(p => !p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
         pair.PumpUntil(() => joinerCopyOfHost.player1kills == 1, "the kill on the joiner");
         Assert.Equal(1, hostArmy.player1kills);
@@ -60,6 +61,28 @@ public sealed class TwoWorldTests
         // a destroy on the host removes the unit on every peer
         pair.Host.Destroy(hostUnit.Entity);
         pair.PumpUntil(() => !joinerUnit.IsAlive, "the unit gone on the joiner");
+    }
+
+    [Fact]
+    public void OrdersForAUnitTheHostJustRemovedAreNotHeldAgainstTheJoiner()
+    {
+        using var pair = new MatchPair();
+        var hostUnit = pair.SpawnUnit(owner: 1, new Vector3(3f, 0f, 0f)).GetComponent<CharacterMultiplayer>()!;
+        uint id = hostUnit.NetId;
+        pair.PumpUntil(() => MatchPair.OnObject<CharacterMultiplayer>(pair.Joiner, id) != null, "the unit on the joiner");
+        var joinerUnit = MatchPair.OnObject<CharacterMultiplayer>(pair.Joiner, id)!;
+
+        // the unit dies on the host while the joiner, not yet told, keeps ordering it about
+        pair.Host.Destroy(hostUnit.Entity);
+        pair.Host.Step(1f / 60f);
+        pair.Joiner.MakeCurrent();
+        for (int i = 0; i < 3 * NetLimits.MaxFaultsPerPeer; i++) joinerUnit.CallCmdGoToClickedPosition(new Vector3(7f, 0f, -4f));
+        pair.PumpUntil(() => !joinerUnit.IsAlive, "the unit gone on the joiner");
+        pair.PumpFor(TimeSpan.FromMilliseconds(200));
+
+        Assert.Equal(2, MatchPair.Players(pair.Host).Count);
+        Assert.False(pair.Log.Contains("unknown object"));
+        Assert.False(pair.Log.Contains("too many bad messages"));
     }
 
     [Fact]
@@ -94,8 +117,8 @@ public sealed class TwoWorldTests
             army.troops.Add(new Game.State.Troop { deployableTroops = MatchPair.UnitPath });
         var joinerArmy = MatchPair.Players(pair.Joiner).Single(p => p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
         joinerArmy.CallCmdSpawnUnit(new Vector3(10f, 0f, 0f), 0);
-        pair.PumpUntil(() => pair.Joiner.FindAllWithTag(MatchSides.Player2Unit).Count == 1, "the joiner's unit, tagged");
-        var unit = pair.Joiner.FindAllWithTag(MatchSides.Player2Unit)[0];
+        pair.PumpUntil(() => pair.Joiner.FindAllWithTag(Tags.Player2Unit).Count == 1, "the joiner's unit, tagged");
+        var unit = pair.Joiner.FindAllWithTag(Tags.Player2Unit)[0];
         Assert.True(unit.GetComponent<NetIdentity>()!.HasAuthority);
         Assert.Equal(new Vector3(10f, 0f, 0f), unit.Transform.Position);
     }
@@ -124,7 +147,7 @@ public sealed class TwoWorldTests
         var hostArmy = MatchPair.Players(pair.Host).Single(p => p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
         var joinerCopy = MatchPair.Players(pair.Joiner).Single(p => !p.IsLocalPlayer).GetComponent<CharacterManagerMultiplayer>()!;
         // sent and stopped in the same frame, before the frame's send step
-        for (int i = 0; i < 20; i++) hostArmy.CallRpcEnemyUnitKilled(MatchSides.Player1Unit, "Knight");
+        for (int i = 0; i < 20; i++) hostArmy.CallRpcEnemyUnitKilled(Tags.Player1Unit, "Knight");
         pair.HostNet.Stop();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (joinerCopy.player2kills < 20 && clock.Elapsed < MatchPair.Timeout)
@@ -170,14 +193,14 @@ public sealed class TwoWorldTests
             case "cmd-receive":
                 w.PutVector(Vector3.Zero);
                 w.PutPacked(0u);
-                CharacterManagerMultiplayer.HandleCmdSpawnUnit(army, new NetReader(w.ToArray()));
+                MatchCalls.Of(world).CmdSpawnUnit.Handle(army, new NetReader(w.ToArray()));
                 break;
             default:
-                CharacterManagerMultiplayer.HandleRpcAddTags(army, new NetReader(new byte[] { 0 }));
-                GameManagerMultiplayer.HandleRpcEndBattle(controller, new NetReader(new byte[20]));
+                MatchCalls.Of(world).RpcAddTags.Handle(army, new NetReader(new byte[] { 0 }));
+                MatchCalls.Of(world).RpcEndBattle.Handle(controller, new NetReader(new byte[20]));
                 break;
         }
         Assert.Contains(text, log.Lines);
-        Assert.False(GameManagerMultiplayer.battleEnded);
+        Assert.False(MatchShared.Of(world).battleEnded);
     }
 }

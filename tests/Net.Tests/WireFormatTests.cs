@@ -30,8 +30,7 @@ public sealed class WireFormatTests
     public void MessageIdIsTheClassAndNameHash(string cls, string kindAndName, uint id)
     {
         Assert.Equal(id, NetCalls.Hash(cls + ":" + kindAndName));
-        MatchProtocol.EnsureRegistered();
-        var entry = NetCalls.Find(id);
+        var entry = new MatchCalls().Table.Find(id);
         Assert.NotNull(entry);
         Assert.Equal(cls, entry!.Class.Name);
         Assert.Equal(kindAndName.Split(':')[1], entry.Name);
@@ -40,10 +39,11 @@ public sealed class WireFormatTests
     [Fact]
     public void EndBattleIdIsNegativeAsSignedButFoundAsUnsigned()
     {
-        Assert.True(unchecked((int)GameManagerMultiplayer.IdRpcEndBattle) < 0);
+        uint id = new MatchCalls().RpcEndBattle.Id;
+        Assert.True(unchecked((int)id) < 0);
         var w = new NetWriter();
-        w.PutPacked(unchecked((int)GameManagerMultiplayer.IdRpcEndBattle));
-        Assert.Equal(GameManagerMultiplayer.IdRpcEndBattle, new NetReader(w.ToArray()).ReadPacked());
+        w.PutPacked(unchecked((int)id));
+        Assert.Equal(id, new NetReader(w.ToArray()).ReadPacked());
     }
 
     [Theory]

@@ -27,7 +27,7 @@ NetworkSystem.RegisterSpawnable(world, UnitPath, w =>
     e.AddComponent<CharacterMultiplayer>().lives = 10f;
     return e;
 });
-world.Scenes.Load(MatchScene.Name);
+world.Scenes.Load(SceneNames.Match);
 world.Scenes.ApplyPending();
 var net = NetworkSystem.Of(world);
 
@@ -49,7 +49,7 @@ if (!started)
 if (mode == "host") Console.WriteLine("PEER hosting on port " + net.LocalPort.ToString(CultureInfo.InvariantCulture));
 bool isHost = mode.EndsWith("host", StringComparison.Ordinal);
 // the host ends a move order at once while its own selection mode is off
-CharacterManagerMultiplayer.selectionMode = true;
+MatchShared.Of(world).selectionMode = true;
 
 var clock = Stopwatch.StartNew();
 int step = 0;
@@ -79,7 +79,7 @@ for (long frame = 0; clock.Elapsed < limit; frame++)
     {
         var players = world.FindObjectsOfType<GameManagerMultiplayer>();
         var own = players.FirstOrDefault(p => p.IsLocalPlayer);
-        var unit = world.FindAllWithTag(MatchSides.Player2Unit).Select(e => e.GetComponent<CharacterMultiplayer>()).FirstOrDefault();
+        var unit = world.FindAllWithTag(Tags.Player2Unit).Select(e => e.GetComponent<CharacterMultiplayer>()).FirstOrDefault();
         if (step == 0 && own != null && players.Count == 2)
         {
             Console.WriteLine("PEER joiner sees both player objects");

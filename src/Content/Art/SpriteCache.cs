@@ -1,3 +1,4 @@
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Content.Art;

@@ -3,6 +3,8 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
+using Keepfall.Game.Interface;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Battlefield;
 
@@ -14,7 +16,6 @@ namespace Keepfall.Content.Battlefield;
 /// </summary>
 public static class DesertBattlefield
 {
-    public const string GroundTag = "Battle ground";
     public const float GroundSize = 1400f;     // m: covers the view whatever the terrain's turn
     public const float DuneRingInner = 125f;   // m from the middle: beyond the strip and both castles
     public const float DuneRingOuter = 270f;   // m
@@ -33,8 +34,11 @@ public static class DesertBattlefield
     internal static readonly Color[] TeamColors =
     {
         Color.FromHex("#C8322B"), Color.FromHex("#2F6FD6"), Color.FromHex("#3C9A3C"),
-        Color.FromHex("#E0B530"), Color.FromHex("#8A4FC8"), Color.FromHex("#E07A2C"),
+        Color.FromHex("#F7D21C"), Color.FromHex("#8A4FC8"), Color.FromHex("#E07A2C"),
     };
+
+    /// <summary>The colour the player chose, as its units wear it.</summary>
+    public static Color PlayerTeamColor => TeamColors[UnitColors.ValidColor(GameModel.PlayerColor, TeamColors.Length)];
 
     public static void Build(World world)
     {
@@ -53,7 +57,7 @@ public static class DesertBattlefield
         var surface = new Entity(world, "Surface", terrain.Transform);
         surface.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
 
-        var ground = new Entity(world, "Ground", surface.Transform) { Tag = GroundTag };
+        var ground = new Entity(world, "Ground", surface.Transform) { Tag = Tags.BattleGround };
         var groundShape = Shape.Add(ground, ShapeKind.Plane, new Vector3(GroundSize, 0f, GroundSize), materials[0]);
         ground.AddComponent<PlaneCollider>();
 
@@ -101,7 +105,8 @@ public static class DesertBattlefield
         a._backgroundType = CameraClearMode.SolidColor;
     }
 
-    private static void BuildTeamColors(World world)
+    /// <summary>The scene's colour table, which every side-coloured model reads: units, ragdolls, castle flags.</summary>
+    public static void BuildTeamColors(World world)
     {
         var e = new Entity(world, "Materials settings");
         var m = e.AddComponent<MaterialsSettings>();

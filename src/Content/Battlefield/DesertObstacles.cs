@@ -156,7 +156,7 @@ public static class DesertObstacles
     // a rock keeps the one in front and clears away any piece it overlaps further back
     private static void BuildRock(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.RoadItemTag;
+        root.Tag = Tags.RoadItem;
         float s = rng.Range(0.8f, 1.5f);
         Part(root, ShapeKind.Box, new Vector3(0f, 0.9f * s, 0f), new Vector3(2.6f, 1.8f, 2.2f) * s, Sandstone, new Vector3(rng.Range(-8f, 8f), rng.Range(0f, 90f), rng.Range(-8f, 8f)));
         Part(root, ShapeKind.Box, new Vector3(1.1f * s, 0.6f * s, 0.7f * s), new Vector3(1.5f, 1.2f, 1.4f) * s, SandstoneDark, new Vector3(rng.Range(-15f, 15f), rng.Range(0f, 90f), rng.Range(-15f, 15f)));
@@ -169,7 +169,7 @@ public static class DesertObstacles
     // a boulder gives way to whatever it lands in
     private static void BuildBoulder(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.RoadItemTag;
+        root.Tag = Tags.RoadItem;
         float s = rng.Range(0.7f, 1.4f);
         Part(root, ShapeKind.Sphere, new Vector3(0f, 0.7f * s, 0f), new Vector3(2.4f, 1.7f, 2.1f) * s, Sandstone);
         Part(root, ShapeKind.Sphere, new Vector3(1.2f * s, 0.4f * s, 0.5f * s), new Vector3(1.3f, 0.9f, 1.2f) * s, SandstoneDark);
@@ -181,7 +181,7 @@ public static class DesertObstacles
     // a cactus clears pieces right behind it, but not the stone at its own foot
     private static void BuildCactus(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.RoadItemTag;
+        root.Tag = Tags.RoadItem;
         float h = rng.Range(3f, 5f);
         Part(root, ShapeKind.Capsule, new Vector3(0f, h * 0.5f, 0f), new Vector3(0.7f, h, 0.7f), CactusGreen);
         float armY = h * rng.Range(0.35f, 0.55f);
@@ -197,7 +197,7 @@ public static class DesertObstacles
         Trigger(root, new Vector3(0f, h * 0.5f, 0f), new Vector3(1.6f, h, 1.6f));
 
         var stone = Part(root, ShapeKind.Sphere, new Vector3(0.35f, 0.15f, 0.55f), new Vector3(0.5f, 0.3f, 0.45f), SandstoneDark);
-        stone.Tag = SceneryOverlap.RoadItemTag;
+        stone.Tag = Tags.RoadItem;
         stone.AddComponent<Rigidbody>().IsKinematic = true; // a body apart from the cactus's, or the two never touch
         stone.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.3f, 0.45f);
         root.AddComponent<DestroyOverlappingForwardWExclusion>()._exclusions = new Entity?[] { stone };
@@ -245,7 +245,7 @@ public static class DesertObstacles
     // a ruined wall: rocks and fences do not grow through it, and of two walls the one further along goes
     private static void BuildRuin(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.WallTag;
+        root.Tag = Tags.Wall;
         float len = rng.Range(4f, 7f);
         for (int i = 0; i < 3; i++)
         {
@@ -261,7 +261,7 @@ public static class DesertObstacles
 
     private static void BuildFence(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.FenceTag;
+        root.Tag = Tags.Fence;
         float len = rng.Range(5f, 8f);
         int posts = (int)(len / 1.6f) + 1;
         for (int i = 0; i < posts; i++)
@@ -280,7 +280,7 @@ public static class DesertObstacles
 
     private static void BuildLowWall(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.WallTag;
+        root.Tag = Tags.Wall;
         float len = rng.Range(3.6f, 4.8f), h = rng.Range(1.1f, 1.4f);
         Part(root, ShapeKind.Box, new Vector3(0f, h * 0.5f, 0f), new Vector3(len, h, 0.8f), SandstoneLight);
         for (int i = 0; i < 3; i++)
@@ -296,7 +296,7 @@ public static class DesertObstacles
 
     private static void BuildSandbags(Entity root, Rng rng)
     {
-        root.Tag = SceneryOverlap.WallTag;
+        root.Tag = Tags.Wall;
         const float len = 3.6f;
         for (int row = 0; row < 3; row++)
         {

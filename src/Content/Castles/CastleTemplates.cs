@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.Battle;
+using Keepfall.Game.Interface;
 using Keepfall.Game.State;
 using Keepfall.Content.Art;
 using Keepfall.Content.Location;
@@ -89,7 +90,7 @@ public static class CastleTemplates
 
     private static Entity Build(World world, int n, bool enemy, int zone)
     {
-        string tag = enemy ? Castle.EnemyCastleTag : Castle.PlayerCastleTag;
+        string tag = enemy ? Tags.EnemyCastle : Tags.PlayerCastle;
         var stone = Stones[zone];
         var dark = DarkStones[zone];
         var roof = Roofs[zone];
@@ -140,7 +141,13 @@ public static class CastleTemplates
         var vane = new Entity(root.World, "Flag vane", pole.Transform);
         vane.AddComponent<RotateOnStart>();
         vane.AddComponent<SimpleRotation>().speed = FlagTurnSpeed;
-        Decor(vane, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
+        var flag = Decor(vane, "Flag", new Vector3(0.9f, 1.6f, 0f), new Vector3(1.8f, 1.1f, 0.05f), ShapeKind.Box, enemy ? EnemyBanner : PlayerBanner);
+        // the flag flies the side's colour from the scene's table, the player's as it chose
+        var colors = flag.AddComponent<UnitColors>();
+        colors._renderers.Add(flag.GetComponent<Shape>()!);
+        colors._playerMaterial = PlayerBanner;
+        colors._enemyMaterial = EnemyBanner;
+        colors.IsEnemy = enemy;
         if (enemy) HousePicture(keep);
 
         var defence = Anchor(root, "Defense position", new Vector3(0f, 0f, DefenceDistance));

@@ -130,8 +130,10 @@ public static class LevelHud
         pause.Rect.Place(new Vector2(1f, 1f), new Vector2(-20f, -16f), new Vector2(72f, 72f));
         pause.Click += controller.OnButtonPause;
 
+        // at the top, over the far horizon, where the gold stood before the battle: the bottom
+        // of the screen is the near edge of the field, where the melee goes to the cover
         var stances = Ui.Element(panel, "Unit Actions", new Vector2(440f, 112f));
-        stances.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(440f, 112f));
+        stances.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(440f, 112f));
         var background = Ui.Image(stances, "Unit Actions Background", Color.White, HudArt.Panel(440, 112, 20f, Ink, Ink, InkRim));
         background.Rect.Fill();
 
@@ -167,8 +169,9 @@ public static class LevelHud
 
     private static void BuildHealingPanel(Canvas canvas, GameUI ui)
     {
+        // below the stance buttons, over the far cover at most
         var panel = Ui.Element(canvas, "Healing Tutorial", new Vector2(520f, 110f));
-        panel.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(520f, 110f));
+        panel.Place(new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(520f, 110f));
         var hint = Ui.Label(panel, "Hint", T("BATTLE_HEAL_HINT"), 24f, TextAnchor.MiddleCenter, Color.White, new Vector2(520f, 34f));
         hint.Rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 34f));
         hint.Outline = true;

@@ -71,7 +71,7 @@ public static class Backgrounds
         var look = ZoneLook.All[Math.Clamp(zone, 0, ZoneLook.All.Length - 1)];
         var rng = new Rng(n * 7919 + 17);
         var root = new Entity(world, "Background" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var ground = new Entity(world, "Ground", root.Transform) { Tag = "Battle ground" };
+        var ground = new Entity(world, "Ground", root.Transform) { Tag = Tags.BattleGround };
         Shape.Add(ground, ShapeKind.Plane, new Vector3(GroundSize, 0f, GroundSize), new Material(look.Name + " ground", look.Ground));
         ground.AddComponent<PlaneCollider>();
         var road = Piece(root, "Road", new Vector3(0f, 0.02f, 0f));
@@ -341,7 +341,7 @@ public static class Backgrounds
         for (int i = 0; i < count; i++)
         {
             var item = Piece(root, "Debris", new Vector3(rng.Range(-45f, 45f), 0.3f, rng.Range(-26f, 26f)));
-            item.Tag = SceneryOverlap.RoadItemTag;
+            item.Tag = Tags.RoadItem;
             var size = new Vector3(rng.Range(0.6f, 1.6f), rng.Range(0.4f, 0.9f), rng.Range(0.6f, 1.6f));
             Shape.Add(item, ShapeKind.Box, size, material);
             var box = item.AddComponent<BoxCollider>();

@@ -44,6 +44,8 @@ public static class LocationBattle
         light.Color = look.Sun;
         light.Intensity = look.SunIntensity;
         var camera = BuildCamera(world, look);
+        // the level battle's colour table: the player's units, corpses and flags wear the chosen colour
+        Battlefield.DesertBattlefield.BuildTeamColors(world);
 
         // before the manager: their piles register before the background's rocks start and clear them
         foreach (var at in Backgrounds.GoldFieldsOf(location.BackgroundIndex))
@@ -67,7 +69,7 @@ public static class LocationBattle
         var binder = managerObject.AddComponent<TroopBarBinder>();
 
         // the producer's gate is known here; the castle that marks it does not exist yet
-        var spawn = new Entity(world, SpawnPositionName) { Tag = EnemySpawner.SpawnPositionTag };
+        var spawn = new Entity(world, SpawnPositionName) { Tag = Tags.EnemySpawnPosition };
         spawn.Transform.LocalPosition = CastleTemplates.EnemyGatePosition;
         spawn.Transform.LocalRotation = Rotation.Euler(0f, -90f, 0f);
         var producer = new Entity(world, ProducerName).AddComponent<EnemySpawner>();
@@ -98,6 +100,8 @@ public static class LocationBattle
         rig.refObject = cam;
         rig._minXPos = Marker(world, "Camera min X", -CameraPanLimit);
         rig._maxXPos = Marker(world, "Camera max X", CameraPanLimit);
+        // without a decay the developer's mouse pan coasts on to the limit after a release
+        rig.lerpSpeed = Scenes.BattleCamera.DeveloperCoastDecay;
         return camera;
     }
 

@@ -23,6 +23,8 @@ public static class LocationHud
     public const string MinimapFrameName = "Minimap";
     public const string UnitActionsName = "Unit actions";
     public const string AttackButtonName = "Attack button";
+    public const string MapButtonName = "Map button";
+    public const string RetryButtonName = "Retry button";
     public static readonly Vector2 Reference = new(1280f, 720f);
     public static readonly Vector2 TroopButtonSize = new(76f, 92f);
     public static readonly Vector2 MinimapSize = new(320f, 120f);   // px of the reference screen
@@ -32,12 +34,12 @@ public static class LocationHud
     // the column of readouts at the top left, and the room the settings gear takes at the top right
     internal const float ColumnWidth = 220f;
     private const float ColumnLeft = 12f, GearRoom = 188f;
+    private const float OrdersBottom = 120f, OrdersGap = 14f;  // px: the orders stand above the mission button
     private const float BarHeight = 104f, BarTop = 6f;
 
     private static readonly Color Ink = new(0.06f, 0.05f, 0.04f, 0.72f);
     private static readonly Color InkRim = new(1f, 0.86f, 0.55f, 0.55f);
     private static readonly Color StartShade = new(0.02f, 0.02f, 0.05f, 0.92f);
-    private static readonly Color PlayerBlue = Color.FromHex("#2F6BFF");
     private static readonly Color EnemyRed = Color.FromHex("#E3342B");
     private static readonly Color GoldColor = Color.FromHex("#FFD76A");
     private static readonly Color Highlight = Color.FromHex("#FFE066");
@@ -86,7 +88,7 @@ public static class LocationHud
         gold.Outline = true;
         var readout = goldFrame.Entity.AddComponent<GoldReadout>();
         readout._text = gold;
-        StrengthBar(column, Manager.PlayerStrengthBarName, Manager.PlayerStrengthTextName, "Your castle", PlayerBlue, -64f);
+        StrengthBar(column, Manager.PlayerStrengthBarName, Manager.PlayerStrengthTextName, "Your castle", Battlefield.DesertBattlefield.PlayerTeamColor, -64f);
         StrengthBar(column, Manager.EnemyStrengthBarName, Manager.EnemyStrengthTextName, "Enemy castle", EnemyRed, -122f);
         // on a narrow screen a long bar would cover the column: the column steps down below it
         var fit = game.Entity.AddComponent<ReadoutsFit>();
@@ -97,19 +99,26 @@ public static class LocationHud
         fit.moves.Add((bar.Rect, bar.Rect.AnchoredPosition, bar.Rect.AnchoredPosition + new Vector2(narrowX, 0f)));
         fit.moves.Add((toggleUnits.Rect, toggleUnits.Rect.AnchoredPosition, toggleUnits.Rect.AnchoredPosition + new Vector2(narrowX, 0f)));
 
-        // ---- orders, on the left ----
+        // ---- orders, at the lower left above the mission button: clear of the road, where the armies march and fight ----
         var orders = Ui.Element(game, UnitActionsName);
         orders.Fill();
         var stance = new Vector2(180f, 64f);
+        // the current order wears a gold frame and cannot be pressed again; the other is dimmed
+        var attackMark = StanceMark(orders, AttackButtonName, stance, OrdersBottom + stance.Y + OrdersGap);
+        var defendMark = StanceMark(orders, "Defend button", stance, OrdersBottom);
         var attack = PaintedButton(orders, AttackButtonName, "ATTACK", stance, RedTop, RedBottom, RedRim, 26f, HudArt.Sword(40));
-        attack.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, 4f), stance, new Vector2(0f, 0f));
-        attack.Click += GameModel.SetPlayerAttack;
+        attack.Rect.Place(Vector2.Zero, new Vector2(12f, OrdersBottom + stance.Y + OrdersGap), stance, Vector2.Zero);
         var defend = PaintedButton(orders, "Defend button", "DEFEND", stance, BlueTop, BlueBottom, BlueRim, 26f, HudArt.Shield(40));
-        defend.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, -4f), stance, new Vector2(0f, 1f));
-        defend.Click += GameModel.SetPlayerDefend;
-        // and the orders step down with the readouts
-        fit.moves.Add((attack.Rect, attack.Rect.AnchoredPosition, attack.Rect.AnchoredPosition - new Vector2(0f, 60f)));
-        fit.moves.Add((defend.Rect, defend.Rect.AnchoredPosition, defend.Rect.AnchoredPosition - new Vector2(0f, 60f)));
+        defend.Rect.Place(Vector2.Zero, new Vector2(12f, OrdersBottom), stance, Vector2.Zero);
+        var actions = orders.Entity.AddComponent<UnitActionsButtons>();
+        actions._colorSelected = Color.White;
+        actions._colorSelectable = new Color(0.62f, 0.62f, 0.62f, 0.92f);
+        (actions._buttonAttack, actions._imageAttack, actions._circleAttack) = (attack, attack.Entity.GetComponent<Image>(), attackMark.Entity);
+        (actions._buttonDefnse, actions._imageDefense, actions._circleDefense) = (defend, defend.Entity.GetComponent<Image>(), defendMark.Entity);
+        // the current order keeps its full colour while it cannot be pressed
+        attack.DisabledColor = defend.DisabledColor = Color.White;
+        attack.Click += actions.OnSelectAttack;
+        defend.Click += actions.OnSelectDefense;
 
         // ---- mission, surrender and the units label along the bottom, clear of the minimap ----
         var mission = PaintedButton(game, "Mission button", "MISSION", new Vector2(150f, 52f), StoneTop, StoneBottom, StoneRim, 24f);
@@ -249,12 +258,26 @@ public static class LocationHud
             }
             row.Entity.AddComponent<VictoryStars>()._stars = list;
         }
-        var quit = PaintedButton(panel, "Quit button", "QUIT", new Vector2(180f, 60f), RedTop, RedBottom, RedRim, 28f);
-        quit.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(180f, 60f));
-        quit.Click += manager.endGame;
+        // both endings lead on without quitting the game: to the map (or the outro after the
+        // last victory), or straight into the same battle again
+        var size = new Vector2(180f, 60f);
+        var map = PaintedButton(panel, MapButtonName, "MAP", size, GreenTop, GreenBottom, GreenRim, 28f);
+        map.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-100f, -104f), size);
+        map.Click += stars ? manager.LoadNext : manager.LoadMap;
+        var retry = PaintedButton(panel, RetryButtonName, "RETRY", size, StoneTop, StoneBottom, StoneRim, 28f);
+        retry.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, -104f), size);
+        retry.Click += manager.retryBattle;
     }
 
     /// <summary>A raised, painted button as the level HUD draws them; its label stays its first label, which the manager rewrites.</summary>
+    private static Image StanceMark(Component parent, string button, Vector2 size, float bottom)
+    {
+        var mark = Ui.Image(parent, button + " Circle", Color.White, HudArt.Frame((int)size.X + 12, (int)size.Y + 12, 20f, GoldColor, 4f));
+        mark.Rect.Place(Vector2.Zero, new Vector2(6f, bottom - 6f), size + new Vector2(12f, 12f), Vector2.Zero);
+        mark.RaycastTarget = false;
+        return mark;
+    }
+
     private static Button PaintedButton(Component parent, string name, string text, Vector2 size, Color top, Color bottom, Color rim,
         float fontSize, Sprite? icon = null)
     {

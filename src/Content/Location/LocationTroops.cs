@@ -40,7 +40,7 @@ public static class LocationTroops
     public static List<Troop> Troops()
     {
         UnitsRegistry.Init();
-        var team = Color.FromHex("#2F6BFF");
+        var team = Battlefield.DesertBattlefield.PlayerTeamColor;
         return Bar.Select(kind =>
         {
             var info = UnitsRegistry.GetInfo(kind);

@@ -45,7 +45,7 @@ public static class LocationUnits
 
     public static Entity BuildUnit(World world, UnitStats s)
     {
-        var root = new Entity(world, s.Kind.ToString()) { Layer = Layers.IgnoreRaycast, Tag = CharacterAAA.PlayerUnitTag };
+        var root = new Entity(world, s.Kind.ToString()) { Layer = Layers.IgnoreRaycast, Tag = Tags.PlayerUnit };
         var c = root.AddComponent<CharacterAAA>();
         var agent = root.AddComponent<NavAgent>();
         var clips = root.AddComponent<ClipPlayer>();
@@ -57,7 +57,7 @@ public static class LocationUnits
         // ranged kinds fight from their reach; melee kinds turn on anyone close to their way
         c.minAttackDistance = MathF.Max(EngageDistance, s.Range);
         c.castleStoppingDistance = CastleReach;
-        c.attackCastleTag = Castle.EnemyCastleTag;
+        c.attackCastleTag = Tags.EnemyCastle;
         c.dieParticles = UnitEffects.BloodOf(s);
         c._animation = clips;
         c._goldCollector = s.Archetype == Archetype.GoldMiner;
@@ -80,6 +80,7 @@ public static class LocationUnits
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
 
+        UnitAttachments.WireCastleUnit(root, c, s, figure);
         if (c._goldCollector) c._resourceBucket = BucketOn(figure.HandL, s.ModelScale);
         if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s);
         return root;
@@ -127,7 +128,11 @@ public static class LocationUnits
         p.PlayOnAwake = false;
         c.spawnEffect = p;
         var animator = root.AddComponent<Animator>();
-        animator.Controller = UnitClips.WizardController(s);
+        // the castle battle's wizard fights in its state machine too: the siege sets "Attacking"
+        animator.Controller = UnitClips.WizardController(s)
+            .AddTransition(UnitClips.Running, UnitClips.Attacking, UnitAnimations.Attacking, true)
+            .AddTransition(UnitClips.Idle, UnitClips.Attacking, UnitAnimations.Attacking, true)
+            .AddTransition(UnitClips.Attacking, UnitClips.Running, UnitAnimations.Attacking, false);
     }
 
     /// <summary>A heap of gold nuggets; the heap (its container) shrinks as it is mined.</summary>

@@ -3,6 +3,7 @@ using Keepfall.Content.Hud;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
+using Keepfall.Game.Interface;
 
 namespace Keepfall.Content.Location;
 
@@ -29,5 +30,11 @@ public static class Minimap
         camera.ClearColor = main.ClearColor;
         camera.Depth = 1f;
         FramedView.Attach(frame, camera, LocationHud.MinimapBorder);
+        // from above a figure is just its small grey head: each unit gets a dot of its side
+        var dots = frame.AddComponent<MinimapDots>();
+        dots.view = camera;
+        dots.border = LocationHud.MinimapBorder;
+        dots.playerColor = Battlefield.DesertBattlefield.PlayerTeamColor;
+        dots.enemyColor = Battlefield.DesertBattlefield.TeamColors[0];
     }
 }

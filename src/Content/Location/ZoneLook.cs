@@ -9,8 +9,8 @@ public sealed record ZoneLook(
 {
     public static readonly ZoneLook[] All =
     {
-        // green hills and woods
-        new("Hills", Color.FromHex("#6E9A4A"), Color.FromHex("#5A8440"), Color.FromHex("#9C8A62"), Color.FromHex("#BFD8E6"),
+        // green hills and woods; a deep meadow green, so green troops stand out on it
+        new("Hills", Color.FromHex("#476B2E"), Color.FromHex("#3C5C27"), Color.FromHex("#9C8A62"), Color.FromHex("#BFD8E6"),
             Color.FromHex("#9DB0A0"), Color.FromHex("#FFF4DE"), 1.05f,
             Color.FromHex("#9C9184"), Color.FromHex("#72695F"), Color.FromHex("#7A4A34"),
             Color.FromHex("#3F7A36"), Color.FromHex("#5B3F2A"), Color.FromHex("#7FB2D6")),
@@ -24,9 +24,9 @@ public sealed record ZoneLook(
             Color.FromHex("#7A6AA8"), Color.FromHex("#D9C8FF"), 0.95f,
             Color.FromHex("#8C8AA8"), Color.FromHex("#5E5C78"), Color.FromHex("#3FD6C8"),
             Color.FromHex("#3FE0D0"), Color.FromHex("#2A2140"), Color.FromHex("#E070FF")),
-        // dark red rock with lava
-        new("Lava", Color.FromHex("#4A1E1A"), Color.FromHex("#381512"), Color.FromHex("#5E2C22"), Color.FromHex("#2A0F0C"),
-            Color.FromHex("#8A4A3A"), Color.FromHex("#FFC89A"), 0.9f,
+        // dark red rock with lava: near-black rock under a paler light, so troops of every colour stay lit on it
+        new("Lava", Color.FromHex("#341613"), Color.FromHex("#28100E"), Color.FromHex("#5E2C22"), Color.FromHex("#2A0F0C"),
+            Color.FromHex("#8A6A62"), Color.FromHex("#FFD2AE"), 1f,
             Color.FromHex("#5A4E4A"), Color.FromHex("#3A302E"), Color.FromHex("#8A1E14"),
             Color.FromHex("#2E1210"), Color.FromHex("#1E0C0A"), Color.FromHex("#FF6A1E")),
     };

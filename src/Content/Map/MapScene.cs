@@ -9,6 +9,7 @@ using Keepfall.Engine.Localization;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Interface;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Map;
 
@@ -20,7 +21,6 @@ namespace Keepfall.Content.Map;
 /// </summary>
 public static class MapScene
 {
-    public const string Name = MapScreenController.SceneName;
     public const string CanvasName = "Map Canvas";
     public const string ControllerName = "MapScreenController";
     public const string PreviousButton = "Previous Zone Button";

@@ -7,6 +7,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Map;
 
@@ -17,8 +18,6 @@ namespace Keepfall.Content.Map;
 /// </summary>
 public static class OutroScenes
 {
-    public const string First = "Outro0";
-    public const string Second = "Outro1";
     public const string FadeName = "Outro Fade";
     public const float FadeTime = 2f;   // s: the black comes up before the next scene
 
@@ -26,8 +25,8 @@ public static class OutroScenes
 
     public static void Register(World world)
     {
-        world.Scenes.Register(First, w => Build(w, 0, Second));
-        world.Scenes.Register(Second, w => Build(w, 1, MapScene.Name));
+        world.Scenes.Register(SceneNames.FirstOutro, w => Build(w, 0, SceneNames.SecondOutro));
+        world.Scenes.Register(SceneNames.SecondOutro, w => Build(w, 1, SceneNames.Map));
     }
 
     private static void Build(World world, int index, string next)

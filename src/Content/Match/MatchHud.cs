@@ -99,8 +99,8 @@ public static class MatchHud
         kills.Entity.AddComponent<VerticalLayoutGroup>().Spacing = 2f;
 
         Warning(canvas, CharacterManagerMultiplayer.GoldWarningName, "NOT ENOUGH GOLD", 400f, 290f);
-        Warning(canvas, CharacterManagerMultiplayer.DeployWarning1Name, "DEPLOY ON YOUR OWN HALF (RIGHT)", 560f, 220f);
-        Warning(canvas, CharacterManagerMultiplayer.DeployWarning2Name, "DEPLOY ON YOUR OWN HALF (LEFT)", 560f, 220f);
+        HalfWarning(Warning(canvas, CharacterManagerMultiplayer.DeployWarning1Name, OwnHalfLeft, 560f, 220f));
+        HalfWarning(Warning(canvas, CharacterManagerMultiplayer.DeployWarning2Name, OwnHalfLeft, 560f, 220f));
 
         Buttons(world, canvas);
         Connection(canvas);
@@ -146,7 +146,17 @@ public static class MatchHud
         text.Outline = true;
     }
 
-    private static void Warning(Canvas canvas, string name, string text, float width, float y)
+    private const string OwnHalfLeft = "DEPLOY ON YOUR OWN HALF (LEFT)", OwnHalfRight = "DEPLOY ON YOUR OWN HALF (RIGHT)";
+
+    private static void HalfWarning(Label label)
+    {
+        var hint = label.Entity.AddComponent<OwnHalfHint>();
+        hint.label = label;
+        hint.leftText = OwnHalfLeft;
+        hint.rightText = OwnHalfRight;
+    }
+
+    private static Label Warning(Canvas canvas, string name, string text, float width, float y)
     {
         var plate = Ui.Image(canvas, name, Color.White, HudArt.Panel((int)width, 56, 16f, LevelHud.RedTop, LevelHud.RedBottom, Gold, 3f));
         plate.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(width, 56f));
@@ -155,6 +165,9 @@ public static class MatchHud
         label.Rect.Fill();
         label.Outline = true;
         label.RaycastTarget = false;
+        // a warning shows for a moment after a tap that cannot deploy
+        plate.Entity.SetActive(false);
+        return label;
     }
 
     private static void Buttons(World world, Canvas canvas)
@@ -253,6 +266,8 @@ public static class MatchHud
         var back = BackButton(panel, BackToMenuButton);
         back.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), back.Rect.SizeDelta);
         back.Click += () => LocalController(world)?.backToMenu();
+        // shown by the result; before it (and with no match at all) the connect menu stands alone
+        panel.Entity.SetActive(false);
     }
 
     private static Button BackButton(Component parent, string name) =>
@@ -280,6 +295,7 @@ public static class MatchHud
         var back = BackButton(panel, LeftBackToMenuButton);
         back.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), back.Rect.SizeDelta);
         back.Click += () => LocalController(world)?.backToMenu();
+        panel.Entity.SetActive(false);
     }
 
     private static GameManagerMultiplayer? LocalController(World world) =>

@@ -6,9 +6,11 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Net;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 using Keepfall.Game.Network;
+using Keepfall.Game.State;
 
 namespace Keepfall.Content.Match;
 
@@ -19,7 +21,6 @@ namespace Keepfall.Content.Match;
 /// </summary>
 public static class MatchScene
 {
-    public const string Name = "Match";
     public const string PlayerPath = "Match/Player";
     public const float StartX = 30f;   // m from the centre to each player's castle
     public const float FlagX = 20f;
@@ -30,8 +31,6 @@ public static class MatchScene
     public const float BombChargePerSecond = 0.05f; // a full charge in 20 s
     public const float BombRange = 12f;           // m across the killing circle
     public const float FadeSpeed = 1.5f;          // alpha per second
-    public const float DefaultPanSpeed = 20f;     // m/s until the settings say otherwise
-    public const string PanSpeedKey = "camMoveSpeed";
     private const int CastleZone = 1;             // the desert's way of building
 
     // castle parts by index: position on the player object, size of the box, lives, reach
@@ -50,8 +49,8 @@ public static class MatchScene
 
     public static void Register(World world)
     {
-        MatchProtocol.EnsureRegistered();
-        world.Scenes.Register(Name, Build);
+        MatchCalls.Install(world);
+        world.Scenes.Register(SceneNames.Match, Build);
         NetworkSystem.RegisterSpawnable(world, PlayerPath, BuildPlayer);
         MatchTroops.Register(world);
         MatchHud.RegisterTemplates(world);
@@ -74,15 +73,13 @@ public static class MatchScene
         sun.Transform.LocalRotation = Rotation.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        var ground = new Entity(world, "Ground") { Tag = MatchSides.BattleGround };
+        var ground = new Entity(world, "Ground") { Tag = Tags.BattleGround };
         Shape.Add(ground, ShapeKind.Plane, new Vector3(200f, 0f, 120f), Sand);
         ground.AddComponent<PlaneCollider>().Size = new Vector2(200f, 120f);
         var midline = new Entity(world, "Midline") { Layer = Layers.IgnoreRaycast };
         Shape.Add(midline, ShapeKind.Box, new Vector3(0.25f, 0.02f, 120f), Midline, new Vector3(0f, 0.02f, 0f));
 
         Desert(world);
-
-        if (CamController.movespeed <= 0f) CamController.movespeed = world.Prefs.GetFloat(PanSpeedKey, DefaultPanSpeed) is > 0f and var v ? v : DefaultPanSpeed;
 
         Flag(world, -FlagX);
         Flag(world, FlagX);
@@ -94,7 +91,22 @@ public static class MatchScene
         lobby.AddComponent<Camera>().ClearColor = Sky;
 
         MatchHud.Build(world);
+        BuildSettingsMenu(world);
         new Entity(world, "Network Manager").AddComponent<ConnectMenu>();
+    }
+
+    // the battle's settings menu in match mode: open, it neither pauses the match nor holds the
+    // camera; its camera values are what the free camera and the pan buttons move by. The way to
+    // the map or a level battle would leave the other player connected to nothing: the match
+    // leaves by BACK TO MENU
+    private static void BuildSettingsMenu(World world)
+    {
+        Menus.SettingsMenu.Build(world, multiplayer: true);
+        // the top corners hold the castles' strength: the gear sits between them
+        var gear = world.FindObjectsOfType<RectTransform>(includeInactive: true).FirstOrDefault(r => r.Entity.Name == Menus.SettingsMenu.OpenButton);
+        gear?.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), gear.SizeDelta, new Vector2(0.5f, 1f));
+        world.Find(Menus.SettingsMenu.MapButton)?.SetActive(false);
+        world.Find(Menus.SettingsMenu.RestartButton)?.SetActive(false);
     }
 
     // the level battle's desert round the battle ground: sand to the horizon under a haze, the
@@ -118,7 +130,7 @@ public static class MatchScene
         var flag = new Entity(world, "Flag pole");
         flag.Transform.LocalPosition = new Vector3(x, 0f, 12f);
         Shape.Add(flag, ShapeKind.Cylinder, new Vector3(0.3f, 9f, 0.3f), Wood, new Vector3(0f, 4.5f, 0f));
-        var cloth = new Entity(world, "Flag", flag.Transform) { Tag = MatchSides.FlagTag };
+        var cloth = new Entity(world, "Flag", flag.Transform) { Tag = Tags.Flag };
         Shape.Add(cloth, ShapeKind.Box, new Vector3(4f, 2.5f, 0.1f), Cloth.Clone(), new Vector3(2f, 7.6f, 0f));
     }
 
@@ -151,6 +163,7 @@ public static class MatchScene
         cam.Transform.LocalPosition = new Vector3(0f, 30f, 60f);
         cam.Transform.LocalRotation = Rotation.Euler(25f, 180f, 0f);
         cam.AddComponent<Camera>().ClearColor = Sky;
+        cam.AddComponent<CamController>().multiplayer = true;
         cam.SetActive(false);
         controller.cam = cam;
         return root;
@@ -168,7 +181,7 @@ public static class MatchScene
             var pole = new Entity(world, "Keep flag pole", part.Transform);
             pole.Transform.LocalPosition = new Vector3(0f, box.Y, 0f);
             Shape.Add(pole, ShapeKind.Cylinder, new Vector3(0.2f, 5f, 0.2f), Wood, new Vector3(0f, 2.5f, 0f));
-            var cloth = new Entity(world, "Keep flag", pole.Transform) { Tag = MatchSides.FlagTag };
+            var cloth = new Entity(world, "Keep flag", pole.Transform) { Tag = Tags.Flag };
             Shape.Add(cloth, ShapeKind.Box, new Vector3(2.2f, 1.3f, 0.05f), Cloth.Clone(), new Vector3(1.1f, 4.3f, 0f));
         }
         var collider = part.AddComponent<BoxCollider>();

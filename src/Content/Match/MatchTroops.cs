@@ -35,7 +35,7 @@ public static class MatchTroops
     public static readonly IReadOnlyList<Row> Rows = new Row[]
     {
         new(UnitType.UnarmedKnight, 10),   // cheap, quick brawler
-        new(UnitType.Archer, 15),          // hits from afar, light
+        new(UnitType.Archer, 15),          // the bowman: hits from afar, light; stops short of a clicked point
         new(UnitType.ShieldKnight, 30),    // slow and hard to break
         new(UnitType.Giant, 50),           // the castle breaker
     };
@@ -91,6 +91,9 @@ public static class MatchTroops
             .AddBool(CharacterMultiplayer.AttackingParameter)
             .AddTransition(UnitClips.Running, UnitClips.Attacking, CharacterMultiplayer.AttackingParameter, true)
             .AddTransition(UnitClips.Attacking, UnitClips.Running, CharacterMultiplayer.AttackingParameter, false);
+        // the ranged-attack component marks a shooter: a move order stops it 2 m short. Its
+        // arrow stays empty: the match's damage is the unit's own, and nothing visible flies
+        if (s.IsRanged) root.AddComponent<archer>();
         var figure = StickFigure.Build(root, s);
         root.AddComponent<SideBody>()._renderers = figure.Body;
 
@@ -142,8 +145,8 @@ public sealed class SideBody : Behaviour
         if (tag == painted) return;
         var body = tag switch
         {
-            MatchSides.Player1Unit => Player1Body,
-            MatchSides.Player2Unit => Player2Body,
+            Tags.Player1Unit => Player1Body,
+            Tags.Player2Unit => Player2Body,
             _ => null,
         };
         if (body == null) return;

@@ -82,10 +82,11 @@ public static class SettingsMenu
         settings.lightingPanel = BuildLightingPanel(body, settings);
         settings.cameraPanel = BuildCameraPanel(body, settings);
 
-        Tab(card, GeneralTab, T("SETTINGS_GENERAL"), 0, settings.GeneralPanelActive);
-        Tab(card, MusicTab, T("SETTINGS_MUSIC"), 1, settings.MusicPanelActive);
-        Tab(card, LightingTab, T("SETTINGS_LIGHTING"), 2, settings.LightningPanelActive);
-        Tab(card, CameraTab, T("SETTINGS_CAMERA"), 3, settings.CameraPanelActive);
+        var tabs = card.Entity.AddComponent<SelectedTabMarks>();
+        Tab(card, tabs, GeneralTab, T("SETTINGS_GENERAL"), 0, settings.GeneralPanelActive, settings.generalPanel);
+        Tab(card, tabs, MusicTab, T("SETTINGS_MUSIC"), 1, settings.MusicPanelActive, settings.musicPanel);
+        Tab(card, tabs, LightingTab, T("SETTINGS_LIGHTING"), 2, settings.LightningPanelActive, settings.lightingPanel);
+        Tab(card, tabs, CameraTab, T("SETTINGS_CAMERA"), 3, settings.CameraPanelActive, settings.cameraPanel);
 
         var close = Styled(card, CloseButton, T("SETTINGS_CLOSE"), new Vector2(240f, 68f), GreenTop, GreenBottom, GreenRim, 30f);
         close.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 68f));
@@ -195,11 +196,13 @@ public static class SettingsMenu
         return dropdown;
     }
 
-    private static void Tab(Image card, string name, string text, int index, Action show)
+    private static void Tab(Image card, SelectedTabMarks open, string name, string text, int index, Action show, Entity? page)
     {
-        var tab = Styled(card, name, text, new Vector2(200f, 64f), TabTop, TabBottom, StoneRim, 26f);
-        tab.Rect.Place(new Vector2(0f, 1f), new Vector2(30f, -96f - 76f * index), new Vector2(200f, 64f));
+        var size = new Vector2(200f, 64f);
+        var tab = Styled(card, name, text, size, TabTop, TabBottom, StoneRim, 26f);
+        tab.Rect.Place(new Vector2(0f, 1f), new Vector2(30f, -96f - 76f * index), size);
         tab.Click += show;
+        if (page != null) TabLook.Add(open, tab.Entity.GetComponent<Image>()!, size, page);
     }
 
     internal static Button Styled(Component parent, string name, string text, Vector2 size, Color top, Color bottom, Color rim, float fontSize)

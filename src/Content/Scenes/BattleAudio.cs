@@ -13,11 +13,12 @@ namespace Keepfall.Content.Scenes;
 /// </summary>
 public static class BattleAudio
 {
-    /// <summary>Sources per group: how many of its sounds may ring at once.</summary>
-    private readonly record struct Pool(string Name, int Sources, float Volume = 1f);
+    /// <summary>Sources per group: how many of its sounds may ring at once. A spatial group is heard from where it plays.</summary>
+    private readonly record struct Pool(string Name, int Sources, float Volume = 1f, bool Spatial = false);
 
-    private static readonly Pool Swords = new("Sword sounds", 6);
-    private static readonly Pool Splats = new("Splat sounds", 4);
+    // the two cues played at a unit's place: heard from there, panned by the camera's view
+    private static readonly Pool Swords = new("Sword sounds", 6, Spatial: true);
+    private static readonly Pool Splats = new("Splat sounds", 4, Spatial: true);
     private static readonly Pool Gun = new("sounds", 4);
     private static readonly Pool Laser = new("Laser rifle sounds", 4);
     private static readonly Pool Explosions = new("Explosion sounds", 3);
@@ -91,6 +92,7 @@ public static class BattleAudio
             {
                 var source = new Entity(parent.World, $"{pool.Name} {i}", e.Transform).AddComponent<AudioSource>();
                 source.Volume = pool.Volume;
+                source.Spatial = pool.Spatial;
                 return source;
             })
             .ToArray();

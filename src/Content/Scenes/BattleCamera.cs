@@ -17,9 +17,13 @@ public static class BattleCamera
     public const string MinXName = "Camera Min X";
     public const string MaxXName = "Camera Max X";
 
-    /// <summary>Where the rig stands at the start: behind and above the player's half.</summary>
-    public static readonly Vector3 RigStart = new(-30f, 32f, -60f);
-    public const float StartPitch = 24f;                     // degrees down
+    /// <summary>
+    /// Where the rig stands at the start: behind and above the player's half, high and far
+    /// enough back that the field from the near cover to the far cover shows between the
+    /// HUD's top row and its bottom corners.
+    /// </summary>
+    public static readonly Vector3 RigStart = new(-22f, 38f, -70f);
+    public const float StartPitch = 26f;                     // degrees down
     /// <summary>The camera in the rig: on it on a wide screen, pulled back along the view on a narrow one.</summary>
     public static readonly Vector3 WideOffset = Vector3.Zero;
     public static readonly Vector3 NarrowOffset = new(0f, 9f, -20f);
@@ -34,7 +38,9 @@ public static class BattleCamera
     // a flick coasts a short way and settles within half a second
     public const float DragSmoothing = 6f;                    // 1/s
     public const float CoastDecay = 12f;                      // 1/s
-    public const float DeveloperCoastDecay = 3f;              // 1/s, the developer's mouse variant
+    // the developer's mouse variant coasts on the last frame's mouse speed, not a smoothed one,
+    // so it has to die out fast for a release to end the drag rather than throw the camera
+    public const float DeveloperCoastDecay = 36f;             // 1/s
 
     public static Inertia? Build(World world, Camera camera)
     {

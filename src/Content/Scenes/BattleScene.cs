@@ -12,8 +12,6 @@ namespace Keepfall.Content.Scenes;
 /// </summary>
 public static class BattleScene
 {
-    public const string Name = "Game";
-
     // Battlefield layout, metres
     public const float CastleDistance = 60f;   // from the middle to each castle
     public const float FieldLength = 180f;

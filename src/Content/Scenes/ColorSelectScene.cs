@@ -20,7 +20,6 @@ namespace Keepfall.Content.Scenes;
 /// </summary>
 public static class ColorSelectScene
 {
-    public const string Name = "ColorSelect";
     public const string NextButton = "Next Button";
     public const string LoadingName = "Loading UI";
     public const int SwatchSize = 116;   // canvas units

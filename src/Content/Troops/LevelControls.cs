@@ -29,7 +29,7 @@ public static class LevelControls
         manager.newUnitEffect = DeploymentTemplates.NewUnitEffectPath;
         grid._characterManager = manager;
 
-        var team = DesertBattlefield.TeamColors[UnitColors.ValidColor(GameModel.PlayerColor, DesertBattlefield.TeamColors.Length)];
+        var team = DesertBattlefield.PlayerTeamColor;
         Component deployment = ui._gameUI?.GetComponent<RectTransform>() ?? (Component)ui;
         UnitSelectPanel.Build(deployment, team);
         BuildGoldMessages(ui);

@@ -45,6 +45,7 @@ public static class UnitSelectPanel
         panel.Rect.Place(new Vector2(0f, 1f), new Vector2(12f, -84f), size);
         var tabs = panel.Entity.AddComponent<UnitsSelectTabs>();
         var locks = panel.Entity.AddComponent<UnitsSelectUI>();
+        var open = panel.Entity.AddComponent<SelectedTabMarks>();
         locks._lockedSprite = TroopArt.LockedCard(CardWidth, CardHeight);
 
         var contents = new Dictionary<TroopTab, RectTransform>();
@@ -55,6 +56,7 @@ public static class UnitSelectPanel
             var page = Ui.Element(panel, tab + " Units", new Vector2(Columns * (CardWidth + Gap), contentHeight));
             page.Place(new Vector2(0f, 1f), new Vector2(Gap + TabWidth + Gap, -Gap), page.SizeDelta);
             contents[tab] = page;
+            TabLook.Add(open, button.Entity.GetComponent<Image>()!, new Vector2(TabWidth, TabHeight), page.Entity);
             switch (tab)
             {
                 case TroopTab.Melee: button.Click += tabs.SetTabMelee; tabs._unitsMelee = page.Entity; break;

@@ -65,8 +65,9 @@ public static class TutorialOverlay
         tutorial._arrowSwipeL = Swipe(canvas, SwipeLeftName, right: false);
         tutorial._castleIcons = CastleIcons(world, targets);
         tutorial._arrowGoldMiner = mounts.Add(canvas, GoldMinerArrowName, targets.GoldMinerButton, fromRight: false);
-        tutorial._arrowSoldier = mounts.Add(canvas, SoldierArrowName, targets.SoldierButton, fromRight: false);
-        // the stance buttons stand one over the other: this arrow comes from the side
+        // from the side: under the soldier's button hangs the bar's "-" tab, which would cover it
+        tutorial._arrowSoldier = mounts.Add(canvas, SoldierArrowName, targets.SoldierButton, fromRight: true);
+        // the stance buttons stand one over the other: this arrow comes from the side too
         tutorial._arrowAttack = mounts.Add(canvas, AttackArrowName, targets.AttackButton, fromRight: true);
         return tutorial;
     }
@@ -83,7 +84,7 @@ public static class TutorialOverlay
     private static Entity CastleIcons(World world, TutorialTargets targets)
     {
         var icons = new Entity(world, CastleIconsName);
-        Marker(world, icons, "Player Castle Icon", targets.PlayerCastle, Color.FromHex("#2F6FD6"));
+        Marker(world, icons, "Player Castle Icon", targets.PlayerCastle, Battlefield.DesertBattlefield.PlayerTeamColor);
         Marker(world, icons, "Enemy Castle Icon", targets.EnemyCastle, Color.FromHex("#C8322B"));
         icons.SetActive(false);
         return icons;

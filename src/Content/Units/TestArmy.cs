@@ -69,7 +69,7 @@ public static class TestArmy
         {
             case Side.Enemy:
                 c.SetIsEnemy();
-                unit.Tag = "Enemy";
+                unit.Tag = Tags.Enemy;
                 var colors = unit.GetComponent<UnitColors>();
                 if (colors != null) colors.IsEnemy = true;
                 GameModel.RegisterEnemyUnit(unit.Transform);

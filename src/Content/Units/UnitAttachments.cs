@@ -52,16 +52,27 @@ public static class UnitAttachments
     public static void Wire(Entity root, Character c, UnitStats s, Figure figure, NavAgent agent)
     {
         AddShotSound(s, figure);
-        if (s.Kind is UnitType.SpikyZombie or UnitType.GiantSpikyZombie) AddSpikes(c, s, figure);
+        if (s.Kind is UnitType.SpikyZombie or UnitType.GiantSpikyZombie) AddSpikes(c, figure);
         if (s.Archetype is Archetype.Giant or Archetype.Bot) AddSwingRadius(root, c, agent);
         if (HasRandomWeapon(s.Kind)) AddRandomWeapon(root.World, s, figure);
         if (AttackSoundGroupOf(s.Weapon) is int group) AddAttackSound(root, group);
         if (figure.Blade != null) AddBloodyBlade(root, figure.Blade);
-        if (s.Archetype == Archetype.GoldMiner) AddMiningSounds(root, c);
+        if (s.Archetype == Archetype.GoldMiner) c._goldMiningSounds = MiningSounds(root);
         if (s.Kind is UnitType.Goblin or UnitType.GoblinCavalry) AddFace<HeadLook>(figure, agent, alien: false);
         else if (s.Archetype == Archetype.Alien) AddFace<HeadLookA>(figure, agent, alien: true);
         if (s.Kind is UnitType.Cavalry or UnitType.GoblinCavalry) AddPennant(figure, agent);
         if (s.Weapon == WeaponShape.Flamethrower && c._particles.Count > 0) AddFlameRoar(c._particles[0]);
+    }
+
+    /// <summary>
+    /// The parts a castle battle's unit needs for what its clips call: the swing sound each
+    /// stroke switches on, the blade that turns bloody, and a miner's pick sounds.
+    /// </summary>
+    public static void WireCastleUnit(Entity root, CharacterAAA c, UnitStats s, Figure figure)
+    {
+        if (AttackSoundGroupOf(s.Weapon) is int group) AddAttackSound(root, group);
+        if (figure.Blade != null) AddBloodyBlade(root, figure.Blade);
+        if (s.Archetype == Archetype.GoldMiner) c._goldMiningSounds = MiningSounds(root);
     }
 
     public const float FlameVolume = 0.45f;
@@ -98,7 +109,7 @@ public static class UnitAttachments
         b._meshBloody = BloodyBlade;
     }
 
-    private static void AddMiningSounds(Entity root, Character c)
+    private static SoundsGroup MiningSounds(Entity root)
     {
         var e = new Entity(root.World, MiningSoundsName, root.Transform) { Layer = Layers.IgnoreRaycast };
         var group = e.AddComponent<SoundsGroup>();
@@ -107,9 +118,10 @@ public static class UnitAttachments
         {
             var source = new Entity(root.World, $"{MiningSoundsName} {i}", e.Transform).AddComponent<AudioSource>();
             source.Volume = MiningVolume;
+            source.Spatial = true;   // rides on the miner
             return source;
         }).ToArray();
-        c._goldMiningSounds = group;
+        return group;
     }
 
     /// <summary>
@@ -193,7 +205,7 @@ public static class UnitAttachments
         else flash.AddComponent<PlayRifleSound>()._weaponType = WeaponTypeOf(s);
     }
 
-    private static void AddSpikes(Character c, UnitStats s, Figure figure)
+    private static void AddSpikes(Character c, Figure figure)
     {
         var spikes = new Entity(figure.HandR.World, SpikesName, figure.HandR.Transform) { Layer = Layers.IgnoreRaycast };
         spikes.SetActive(false);

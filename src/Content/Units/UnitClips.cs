@@ -29,16 +29,16 @@ public sealed record ClipSet(
 /// </summary>
 public static class UnitClips
 {
-    public const string Idle = "Idle";
-    public const string Running = "Running";
-    public const string Attacking = "Attacking";
+    public const string Idle = UnitAnimations.Idle;
+    public const string Running = UnitAnimations.Running;
+    public const string Attacking = UnitAnimations.Attacking;
     public const string Reload = "Reload";
     public const string CrouchReload = "CrouchReload";
     public const string ThrowGrenade = "ThrowGrenade";
     public const string CrouchShoot = "CrouchShoot";
     public const string CrouchIdle = "CrouchIdle";
     public const string Fall = "Fall";
-    public const string Spawning = "Spawning";
+    public const string Spawning = UnitAnimations.Spawning;
 
     // metres covered per walk cycle (two steps) at scale 1: four times the leg's reach at a 30° swing
     private const float StridePerCycle = 2.1f;
@@ -53,7 +53,8 @@ public static class UnitClips
         var hold = HoldOf(s);
         float cycle = MathF.Round(Math.Clamp(StridePerCycle * s.ModelScale / MathF.Max(0.5f, s.Speed), 0.28f, 2.4f) * 50f) / 50f;
         bool rider = s.Archetype == Archetype.Cavalry;
-        string key = $"{hold}/{s.Weapon}/{rider}/{cycle}";
+        // a sabre's strike draws no blood, so its clips are not a steel sword's
+        string key = $"{hold}/{s.Weapon}/{rider}/{cycle}/{StickFigure.CarriesSaber(s)}";
         lock (gate)
         {
             if (!cache.TryGetValue(key, out var set))
@@ -309,8 +310,8 @@ public static class UnitClips
                 });
                 var clip = Build(name, len, false, rider, (0f, start), (0.34f, wind), (0.52f, strike), (1f, start.With(p => p.ArmR = V(-32f, 0f, 8f))));
                 clip.Event(len * 0.5f, pick ? nameof(Character.OnGoldMinerAttack) : nameof(Character.OnSwordAttackSound));
-                // the blade that lands is bloody from then on
-                if (s.Weapon is WeaponShape.Sword or WeaponShape.Axe) clip.Event(len * 0.52f, nameof(BloodyMesh.SetBloody));
+                // the blade that lands is bloody from then on (a light sabre's glow stays clean)
+                if (s.Weapon is WeaponShape.Sword or WeaponShape.Axe && !StickFigure.CarriesSaber(s)) clip.Event(len * 0.52f, nameof(BloodyMesh.SetBloody));
                 return WithAttackSound(clip, s.Weapon, len * 0.36f);
             }
             case WeaponShape.Spear:

@@ -115,10 +115,11 @@ public static class UnitTemplates
         colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
+        (c._setRandomSkinnedMesh, c._setRandomMaterials) = HeadLooks.Add(root, figure, s, drawOnStart: true);
         UnitRanged.Wire(root, c, s, figure, clips, top);
         root.AddComponent<AttackClipRepeater>();
         UnitAttachments.Wire(root, c, s, figure, agent);
-        if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s, figure);
+        if (s.Archetype == Archetype.Wizard) MakeWizard(root, c, s);
         if (s.Archetype == Archetype.Suicide) MakeBomber(root, c);
         return root;
     }
@@ -135,7 +136,7 @@ public static class UnitTemplates
         foreach (var g in slider.Entity.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
     }
 
-    private static void MakeWizard(Entity root, Character c, UnitStats s, Figure figure)
+    private static void MakeWizard(Entity root, Character c, UnitStats s)
     {
         c.wizard = true;
         c.skeleton = UnitsRegistry.PrefabPathOf(UnitType.Skeleton);
@@ -207,6 +208,7 @@ public static class UnitTemplates
         colors._lazerSwordSpriteRenderers = figure.Sabers;
         colors._playerMaterial = TeamColors.PlayerBody;
         colors._enemyMaterial = TeamColors.EnemyBody;
+        HeadLooks.Add(root, figure, look, drawOnStart: false);
         root.AddComponent<RagdollController>()._forceAddPoint = rb;
         var tumble = root.AddComponent<RagdollTumble>();
         tumble._body = rb;

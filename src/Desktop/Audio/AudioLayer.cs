@@ -34,6 +34,7 @@ public sealed class AudioLayer : IDesktopLayer
         }
         backend = new RaylibAudioBackend();
         AudioSystem.Of(world).Backend = backend;
+        DeviceLimiter.Attach();
     }
 
     public void BeforeStep(World world) { }
@@ -46,6 +47,7 @@ public sealed class AudioLayer : IDesktopLayer
         if (world != null) AudioSystem.Of(world).Backend = NullAudioBackend.Instance;
         backend.Dispose();
         backend = null;
+        DeviceLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
 }

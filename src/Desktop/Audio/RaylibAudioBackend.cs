@@ -65,6 +65,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             p = new Playing { Alias = alias, Owner = owner };
             Raylib.SetSoundVolume(alias, voice.Gain);
             Raylib.SetSoundPitch(alias, voice.Pitch);
+            Raylib.SetSoundPan(alias, DevicePan(voice.Pan));
             Raylib.PlaySound(alias);
         }
         voice.BackendData = p;
@@ -78,11 +79,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Raylib.SetAudioStreamVolume(p.Stream, voice.Gain);
             Raylib.SetAudioStreamPitch(p.Stream, voice.Pitch);
+            Raylib.SetAudioStreamPan(p.Stream, DevicePan(voice.Pan));
             return;
         }
         Raylib.SetSoundVolume(p.Alias, voice.Gain);
         Raylib.SetSoundPitch(p.Alias, voice.Pitch);
+        Raylib.SetSoundPan(p.Alias, DevicePan(voice.Pan));
     }
+
+    // raylib 5.5 takes 0..1 with 0.5 the middle and 1 fully on the left channel
+    private static float DevicePan(float pan) => (1f - Math.Clamp(pan, -1f, 1f)) * 0.5f;
 
     public void Stop(AudioVoice voice)
     {
@@ -132,6 +138,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var p = new Playing { Stream = stream, IsStream = true };
         Raylib.SetAudioStreamVolume(stream, voice.Gain);
         Raylib.SetAudioStreamPitch(stream, voice.Pitch);
+        Raylib.SetAudioStreamPan(stream, DevicePan(voice.Pan));
         Feed(voice, p);
         Raylib.PlayAudioStream(stream);
         return p;

@@ -18,7 +18,7 @@ namespace Keepfall.Desktop.Rendering;
 /// Call between BeginDrawing and EndDrawing. Nothing is allocated per frame: the world's
 /// lists are read by index.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private readonly SceneLights lights = new();
     private readonly ShapeBatch batch = new();
@@ -35,10 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private Matrix4x4[] ownerPlacements = new Matrix4x4[256];
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<EngineCamera> insets = new();
-    // on the bound that PixelsAcross gives (some three times the width): below these a sphere's facets don't show
-    private const float SmallPixels = 16f;
-    private const float MidPixels = 60f;
     private bool toldNoCamera;
+    private const int RunQuads = 1024; // raylib's batch holds 8,192
 
     public void Draw(World world)
     {
@@ -80,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
         EndBlended();
         fog.End();
         Raylib.EndMode3D();
-        DrawInsets(world, settings);
+        DrawInsets(settings);
     }
 
     /// <summary>
@@ -140,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
 
 
     /// <summary>Every other enabled camera that draws into a part of the screen, over the main view, lowest depth first.</summary>
-    private void DrawInsets(World world, RenderSettings settings)
+    private void DrawInsets(RenderSettings settings)
     {
         // few cameras: a pass per depth level found is cheaper than a sorted list
         float drawnDepth = float.NegativeInfinity;
@@ -230,9 +228,9 @@ public sealed class SceneRenderer : IDisposable
         var size = shape.Size;
         switch (shape.Kind)
         {
-            case ShapeKind.Box: DrawMesh(UnitMesh.Box, Place(size, shape.Offset, toWorld), color, unlit); break;
+            case ShapeKind.Box: DrawBox(Place(size, shape.Offset, toWorld), color, unlit); break;
             case ShapeKind.Sphere: DrawSphere(Place(size, shape.Offset, toWorld), color, unlit); break;
-            case ShapeKind.Cylinder: DrawMesh(UnitMesh.Cylinder, Place(size, shape.Offset, toWorld), color, unlit); break;
+            case ShapeKind.Cylinder: DrawCylinder(Place(size, shape.Offset, toWorld), color, unlit); break;
             case ShapeKind.Plane: DrawMesh(UnitMesh.Plane, Place(new Vector3(size.X, 1f, size.Z), shape.Offset, toWorld), color, unlit); break;
             case ShapeKind.Capsule: DrawCapsule(size, shape.Offset, toWorld, color, unlit); break;
             case ShapeKind.Line: DrawLine(shape, toWorld, eye, color, unlit); break;
@@ -244,77 +242,8 @@ public sealed class SceneRenderer : IDisposable
         if (view.Sees(model)) batch.Mesh(mesh, model, color, unlit);
     }
 
-    private void DrawSphere(in Matrix4x4 model, EngineColor color, bool unlit)
-    {
-        if (!view.Sees(model)) return;
-        float pixels = view.PixelsAcross(model);
-        if (IsRound(model, out float diameter))
-        {
-            var centre = model.Translation;
-            var facing = FacingBall(centre, diameter, view.TowardEye(centre));
-            // the bound counts all three axes: a ball's width is a third of it
-            float across = pixels / 3f;
-            var half = across < 10f ? UnitMesh.FacingSmall : across < 24f ? UnitMesh.FacingMid
-                : across < 80f ? UnitMesh.FacingNear : UnitMesh.FacingLarge;
-            batch.Mesh(half, facing, color, unlit);
-            return;
-        }
-        var mesh = pixels < SmallPixels ? UnitMesh.SmallSphere : pixels < MidPixels ? UnitMesh.MidSphere : UnitMesh.Sphere;
-        batch.Mesh(mesh, model, color, unlit);
-    }
-
-    /// <summary>
-    /// A ball looks the same from every side, so half of it turned to the eye shows its whole
-    /// outline: the placement of a unit half ball (y 0..0.5) with its top along
-    /// <paramref name="towardEye"/> (a unit vector), unmirrored.
-    /// </summary>
-    internal static Matrix4x4 FacingBall(Vector3 centre, float diameter, Vector3 towardEye)
-    {
-        var side = Vector3.Normalize(Vector3.Cross(towardEye, MathF.Abs(towardEye.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * diameter;
-        var front = Vector3.Cross(side, towardEye);
-        var up = towardEye * diameter;
-        return new Matrix4x4(
-            side.X, side.Y, side.Z, 0f,
-            up.X, up.Y, up.Z, 0f,
-            front.X, front.Y, front.Z, 0f,
-            centre.X, centre.Y, centre.Z, 1f);
-    }
-
-    /// <summary>Whether a unit sphere placed by <paramref name="model"/> stays a ball: equal axes at right angles.</summary>
-    internal static bool IsRound(in Matrix4x4 model, out float diameter)
-    {
-        var a = new Vector3(model.M11, model.M12, model.M13);
-        var b = new Vector3(model.M21, model.M22, model.M23);
-        var c = new Vector3(model.M31, model.M32, model.M33);
-        float aa = a.LengthSquared(), bb = b.LengthSquared(), cc = c.LengthSquared();
-        diameter = MathF.Sqrt((aa + bb + cc) / 3f);
-        float most = MathF.Max(aa, MathF.Max(bb, cc));
-        float tolerance = 0.01f * most;
-        return most > 0f
-            && MathF.Abs(aa - bb) <= tolerance && MathF.Abs(aa - cc) <= tolerance
-            && MathF.Abs(Vector3.Dot(a, b)) <= tolerance && MathF.Abs(Vector3.Dot(a, c)) <= tolerance
-            && MathF.Abs(Vector3.Dot(b, c)) <= tolerance;
-    }
-
     private static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * toWorld;
-
-    /// <summary>A tube between two half-spheres; the caps' radius is half the narrower diameter, at most half the height.</summary>
-    private void DrawCapsule(Vector3 size, Vector3 offset, in Matrix4x4 toWorld, EngineColor color, bool unlit)
-    {
-        var whole = Place(size, offset, toWorld);
-        if (!view.Sees(whole)) return;
-        float pixels = view.PixelsAcross(whole);
-        bool small = pixels < SmallPixels, mid = pixels < MidPixels;
-        float radius = MathF.Min(MathF.Min(size.X, size.Z) * 0.5f, size.Y * 0.5f);
-        float tube = size.Y - 2f * radius;
-        var cap = new Vector3(size.X, 2f * radius, size.Z);
-        var toCap = new Vector3(0f, tube * 0.5f, 0f);
-        if (tube > 1e-4f)
-            batch.Mesh(small ? UnitMesh.SmallTube : mid ? UnitMesh.MidTube : UnitMesh.Tube, Place(new Vector3(size.X, tube, size.Z), offset, toWorld), color, unlit);
-        batch.Mesh(small ? UnitMesh.SmallDomeUp : mid ? UnitMesh.MidDomeUp : UnitMesh.DomeUp, Place(cap, offset + toCap, toWorld), color, unlit);
-        batch.Mesh(small ? UnitMesh.SmallDomeDown : mid ? UnitMesh.MidDomeDown : UnitMesh.DomeDown, Place(cap, offset - toCap, toWorld), color, unlit);
-    }
 
     /// <summary>
     /// A flat strip turned toward the camera, however thin: a unit plane stretched along the
@@ -384,7 +313,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Camera-facing pictures at full colour, one texture per system.</summary>
+    /// <summary>
+    /// Camera-facing pictures at full colour, one texture per system. A battle's smoke and
+    /// blood are thousands of quads: each system's go out as one run of corners, not a draw each.
+    /// </summary>
     private void DrawParticles(Transform camera)
     {
         var right = camera.Right;
@@ -395,15 +327,24 @@ public sealed class SceneRenderer : IDisposable
             var particles = system.Particles;
             for (int p = 0; p < particles.Length; p++)
             {
+                // a run never outgrows raylib's batch, which is flushed between runs if need be
+                if (p % RunQuads == 0)
+                {
+                    if (p > 0) Rlgl.End();
+                    Rlgl.CheckRenderBatchLimit(4 * Math.Min(RunQuads, particles.Length - p));
+                    Rlgl.SetTexture(texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                }
                 ref readonly var particle = ref particles[p];
                 float half = particle.Size * 0.5f;
                 if (!view.Sees(particle.Position, half * 1.5f)) continue;
                 var r = right * half;
                 var u = up * half;
                 var c = particle.Position;
-                TexturedQuad(texture, c - r - u, c - r + u, c + r + u, c + r - u,
+                QuadCorners(c - r - u, c - r + u, c + r + u, c + r - u,
                     new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
             }
+            if (particles.Length > 0) Rlgl.End();
         }
     }
 
@@ -411,10 +352,18 @@ public sealed class SceneRenderer : IDisposable
     private static void TexturedQuad(Texture2D texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d,
         Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EngineColor color)
     {
-        var rl = ToRaylibWithAlpha(color);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        QuadCorners(a, b, c, d, ua, ub, uc, ud, color);
+        Rlgl.End();
+    }
+
+    /// <summary>One quad's corners inside a Begin of quads.</summary>
+    private static void QuadCorners(Vector3 a, Vector3 b, Vector3 c, Vector3 d,
+        Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EngineColor color)
+    {
+        var rl = ToRaylibWithAlpha(color);
         Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
         Rlgl.TexCoord2f(ua.X, ua.Y);
         Rlgl.Vertex3f(a.X, a.Y, -a.Z);
@@ -424,7 +373,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(c.X, c.Y, -c.Z);
         Rlgl.TexCoord2f(ud.X, ud.Y);
         Rlgl.Vertex3f(d.X, d.Y, -d.Z);
-        Rlgl.End();
     }
 
     private static RlColor ToRaylibWithAlpha(EngineColor c) => new(

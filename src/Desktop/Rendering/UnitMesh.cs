@@ -7,7 +7,7 @@ namespace Keepfall.Desktop.Rendering;
 /// ordered so that the cross product (b - a) x (c - a) of its corners points outward; and the
 /// same as shared corners and indices, since a renderer shades each corner once.
 /// </summary>
-internal sealed class UnitMesh
+internal sealed partial class UnitMesh
 {
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
@@ -86,7 +86,8 @@ internal sealed class UnitMesh
     /// <summary>A square in the XZ plane facing +Y.</summary>
     public static readonly UnitMesh Plane = MakePlane();
 
-    private static UnitMesh MakeBox()
+    /// <summary>The unit box; given an octant (bit 0 +x, bit 1 +y, bit 2 +z), only the three faces on its sides.</summary>
+    private static UnitMesh MakeBox(int octant = -1)
     {
         var b = new Builder();
         Vector3[] axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
@@ -96,6 +97,7 @@ internal sealed class UnitMesh
             var v = axes[(a + 2) % 3] * R;
             for (int s = -1; s <= 1; s += 2)
             {
+                if (octant >= 0 && (((octant >> a) & 1) == 1) != (s > 0)) continue;
                 var n = axes[a] * s;
                 var c = n * R;
                 b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n);
@@ -121,8 +123,9 @@ internal sealed class UnitMesh
             float lat1 = float.Lerp(fromLatitude, toLatitude, (i + 1) / (float)stacks);
             for (int j = 0; j < slices; j++)
             {
+                // the last slice closes on the first one's corners, exactly, so they are shared
                 float lon0 = 360f * j / slices;
-                float lon1 = 360f * (j + 1) / slices;
+                float lon1 = 360f * ((j + 1) % slices) / slices;
                 var n00 = OnSphere(lat0, lon0);
                 var n01 = OnSphere(lat0, lon1);
                 var n11 = OnSphere(lat1, lon1);
@@ -135,29 +138,40 @@ internal sealed class UnitMesh
 
     private static Vector3 OnSphere(float latitude, float longitude)
     {
+        // a pole is one corner, whatever the longitude
+        if (MathF.Abs(latitude) == 90f) return new Vector3(0f, MathF.Sign(latitude), 0f);
         float lat = latitude * MathF.PI / 180f;
         float lon = longitude * MathF.PI / 180f;
         return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
     }
 
-    private static UnitMesh MakeCylinder(int sides, bool caps)
+    private static UnitMesh MakeCylinder(int sides, bool caps) => MakeCylinderPart(sides, sides, caps, caps);
+
+    /// <summary>
+    /// The first <paramref name="segments"/> of a tube's <paramref name="sides"/> (from +X
+    /// toward +Z), with whole caps as asked.
+    /// </summary>
+    private static UnitMesh MakeCylinderPart(int sides, int segments, bool top, bool bottom)
     {
         var b = new Builder();
-        var top = new Vector3(0f, R, 0f);
-        var bottom = -top;
+        var up = new Vector3(0f, R, 0f);
+        for (int j = 0; j < segments; j++)
+        {
+            var (n0, n1) = Rim(j, sides);
+            b.Quad(n0 * R - up, n1 * R - up, n1 * R + up, n0 * R + up, n0, n1, n1, n0);
+        }
         for (int j = 0; j < sides; j++)
         {
-            var n0 = OnSphere(0f, 360f * j / sides);
-            var n1 = OnSphere(0f, 360f * (j + 1) / sides);
-            var p0 = n0 * R;
-            var p1 = n1 * R;
-            b.Quad(p0 + bottom, p1 + bottom, p1 + top, p0 + top, n0, n1, n1, n0);
-            if (!caps) continue;
-            b.Triangle(top, p0 + top, p1 + top, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
-            b.Triangle(bottom, p0 + bottom, p1 + bottom, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+            var (n0, n1) = Rim(j, sides);
+            if (top) b.Triangle(up, n0 * R + up, n1 * R + up, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+            if (bottom) b.Triangle(-up, n0 * R - up, n1 * R - up, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
         }
         return b.Build();
     }
+
+    /// <summary>The outward directions at the two ends of side <paramref name="j"/>; the last side closes on the first exactly.</summary>
+    private static (Vector3, Vector3) Rim(int j, int sides) =>
+        (OnSphere(0f, 360f * j / sides), OnSphere(0f, 360f * ((j + 1) % sides) / sides));
 
     /// <summary>Collects triangles and turns each to face along its normals, so generators need not mind the order of corners.</summary>
     private sealed class Builder

@@ -90,6 +90,16 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Heard from where it stands: panned by its side of the main camera's view and quieter
+    /// with distance. Off, it sounds the same wherever it is (buttons, music).
+    /// </summary>
+    public bool Spatial { get; set; }
+    /// <summary>Within this distance a spatial source is at its full volume (m).</summary>
+    public float MinDistance { get; set; } = 40f;
+    /// <summary>Past this distance a spatial source is silent (m).</summary>
+    public float MaxDistance { get; set; } = 400f;
+
     /// <summary>Plays the clip each time the source becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.Audio;
 
@@ -7,7 +9,9 @@ namespace Keepfall.Engine.Audio;
 /// Reach it with <c>world.Get&lt;AudioSystem&gt;()</c> or <see cref="Of"/>; the host program
 /// (or a test) sets <see cref="Backend"/>, which is the silent <see cref="NullAudioBackend"/>
 /// until then. Voices advance in unscaled time at the start of each frame, before any
-/// behaviour runs, so a clip played during a frame starts counting on the next one.
+/// behaviour runs, so a clip played during a frame starts counting on the next one. A
+/// spatial source is heard from the main camera: panned and attenuated as it and the camera
+/// move. The mix itself is limited by the backend (<see cref="MixLimiter"/>).
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
@@ -44,7 +48,7 @@ public sealed class AudioSystem : WorldSystem
             listenerVolume = v;
             foreach (var voice in voices)
             {
-                voice.Gain = voice.Volume * listenerVolume;
+                voice.Gain = GainOf(voice);
                 Tell(static (b, x) => b.Change(x), voice);
             }
         }
@@ -58,6 +62,7 @@ public sealed class AudioSystem : WorldSystem
 
     internal void Advance(float dt)
     {
+        var listener = Listener();
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
@@ -70,11 +75,9 @@ public sealed class AudioSystem : WorldSystem
                 continue;
             }
             var pos = src.Entity.Position;
-            if (pos != v.Position)
-            {
-                v.Position = pos;
-                Tell(static (b, x) => b.Change(x), v);
-            }
+            bool moved = pos != v.Position;
+            v.Position = pos;
+            if (Place(v, src, listener) || moved) Tell(static (b, x) => b.Change(x), v);
             v.Elapsed += dt * v.Pitch;
             float length = v.Clip.Length;
             if (v.Elapsed < length) continue;
@@ -104,10 +107,13 @@ public sealed class AudioSystem : WorldSystem
         v.Source = source;
         v.IsOneShot = oneShot;
         v.Volume = volume;
-        v.Gain = volume * listenerVolume;
         v.Pitch = source.Pitch;
         v.Loop = !oneShot && source.Loop;
         v.Position = source.Entity.Position;
+        v.Pan = 0f;
+        v.Attenuation = 1f;
+        Place(v, source, Listener());
+        v.Gain = GainOf(v);
         v.Elapsed = 0f;
         v.StartFrame = World.Time.FrameCount;
         v.StartTime = World.Time.UnscaledTime;
@@ -119,8 +125,32 @@ public sealed class AudioSystem : WorldSystem
 
     internal void Changed(AudioVoice v)
     {
-        v.Gain = v.Volume * listenerVolume;
+        v.Gain = GainOf(v);
         Tell(static (b, x) => b.Change(x), v);
+    }
+
+    private float GainOf(AudioVoice v) => v.Volume * listenerVolume * v.Attenuation;
+
+    private (Vector3 Position, Quaternion Rotation)? Listener()
+    {
+        var cam = Camera.Main(World);
+        return cam == null ? null : (cam.Transform.Position, cam.Transform.Rotation);
+    }
+
+    /// <summary>Works out a spatial voice's pan and attenuation from the listener; true when they changed.</summary>
+    private bool Place(AudioVoice v, AudioSource source, (Vector3 Position, Quaternion Rotation)? listener)
+    {
+        float pan = 0f, attenuation = 1f;
+        if (source.Spatial && listener is var (at, rotation))
+        {
+            pan = SpatialSound.Pan(v.Position, at, rotation);
+            attenuation = SpatialSound.Attenuation(Vector3.Distance(v.Position, at), source.MinDistance, source.MaxDistance);
+        }
+        if (pan == v.Pan && attenuation == v.Attenuation) return false;
+        v.Pan = pan;
+        v.Attenuation = attenuation;
+        v.Gain = GainOf(v);
+        return true;
     }
 
     /// <summary>Stops a voice now; the source hears of it and the voice is kept for reuse.</summary>

@@ -18,12 +18,16 @@ public sealed class AudioVoice
     public bool IsOneShot { get; internal set; }
     /// <summary>The source's volume times the one-shot's scale, before the listener volume.</summary>
     public float Volume { get; internal set; }
-    /// <summary>What the device should play at: <see cref="Volume"/> times the listener volume.</summary>
+    /// <summary>What the device should play at: <see cref="Volume"/> times the listener volume, times <see cref="Attenuation"/>.</summary>
     public float Gain { get; internal set; }
+    /// <summary>-1 full left, 0 centre, 1 full right; 0 for a source that is not spatial.</summary>
+    public float Pan { get; internal set; }
+    /// <summary>The share of the volume left at the source's distance from the listener; 1 for a source that is not spatial.</summary>
+    public float Attenuation { get; internal set; } = 1f;
     internal float VolumeScale { get; set; } = 1f;
     public float Pitch { get; internal set; } = 1f;
     public bool Loop { get; internal set; }
-    /// <summary>World position of the source's entity (sound is not attenuated by it).</summary>
+    /// <summary>World position of the source's entity.</summary>
     public Vector3 Position { get; internal set; }
     /// <summary>Seconds into the clip (advances by pitch x unscaled frame time).</summary>
     public float Elapsed { get; internal set; }

@@ -50,6 +50,9 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Entity.GetComponentInParent<T>();
 
+    /// <summary>Once, as the component joins its entity: lets an engine system keep its own list of its kind.</summary>
+    internal virtual void Attached() { }
+
     /// <summary>Removes this component at the end of the frame.</summary>
     public void DestroyComponent() => World.Destroy(this);
 

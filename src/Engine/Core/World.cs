@@ -25,7 +25,6 @@ public sealed class World
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(Entity Entity, double Due)> timedDestroys = new();
     private readonly List<WorldSystem> systems = new();
-    private readonly List<Rendering.Camera> cameras = new();
     private readonly Dictionary<Type, object> services = new();
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Gui)> callbackKinds = new();
     private long nextOrder;
@@ -47,6 +46,8 @@ public sealed class World
 
     public GameTime Time { get; } = new();
     public Rng Rng { get; }
+    /// <summary>The seed the world's random numbers started from, for streams of their own that must not move <see cref="Rng"/>.</summary>
+    public int Seed { get; }
     public Templates Templates { get; }
     public Scenes Scenes { get; }
     public IPrefs Prefs { get; set; }
@@ -55,6 +56,7 @@ public sealed class World
     public World(int seed = 0, IPrefs? prefs = null, App? app = null)
     {
         Rng = new Rng(seed);
+        Seed = seed;
         Prefs = prefs ?? new MemoryPrefs();
         App = app ?? new App();
         Templates = new Templates(this);
@@ -288,7 +290,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
-        if (c is Rendering.Camera camera) cameras.Add(camera);
+        c.Attached();
         if (c is not Behaviour b) return;
         b.CallbackOrder = nextCallbackOrder++;
         if (b is Rendering.ParticleSystem particles) particles.Register(Get<Rendering.ParticleWorld>());
@@ -680,42 +682,4 @@ public sealed class World
     }
 
     public int PendingStartCount => pendingStart.Count;
-
-    /// <summary>
-    /// The enabled camera on an active entity tagged "MainCamera", else the first enabled one,
-    /// the first in creation order either way. Read from the few cameras the world holds, as
-    /// the renderer, the UI and every unit's health bar ask for it each frame.
-    /// </summary>
-    internal Rendering.Camera? MainCamera()
-    {
-        Rendering.Camera? tagged = null, first = null;
-        bool dead = false;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            if (!c.IsAlive)
-            {
-                dead = true;
-                continue;
-            }
-            var e = c.Entity;
-            if (!c.Enabled || !e.ActiveInHierarchy) continue;
-            if (e.Tag == Rendering.Camera.MainCameraTag && (tagged == null || Before(c, tagged))) tagged = c;
-            if (first == null || Before(c, first)) first = c;
-        }
-        if (dead) cameras.RemoveAll(static c => !c.IsAlive);
-        return tagged ?? first;
-    }
-
-    private static bool Before(Component a, Component b)
-    {
-        if (a.Entity != b.Entity) return a.Entity.Order < b.Entity.Order;
-        var components = a.Entity.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] == a) return true;
-            if (components[i] == b) return false;
-        }
-        return false;
-    }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 
 namespace Keepfall.Engine.Input;
 
 /// <summary>
 /// The world's input: the pointer (origin at the bottom left, y up, in pixels), its
-/// buttons, the wheel, keys and touches, read from <see cref="Source"/> once at the start of
-/// each frame. A held left button also shows as one touch (finger 0) when the source has no
+/// buttons, the wheel, keys, typed text and touches, read from <see cref="Source"/> once at
+/// the start of each frame. Every press and release the source saw counts: one that fell
+/// between two frames shows as a press on this frame and a release on the next. A held left button also shows as one touch (finger 0) when the source has no
 /// real touches. In the pointer-routing step the UI (<see cref="UiLayer"/>) sees the pointer
 /// and every real finger first; a press it does not take goes to the collider under the pointer (see
 /// <see cref="Picker"/>), whose <see cref="IWorldPointerHandler"/> components hear it.
@@ -22,8 +24,17 @@ public sealed class InputSystem : WorldSystem
     public const string MouseScrollWheel = "Mouse ScrollWheel";
 
     private IInputSource source = NullInputSource.Instance;
-    private readonly InputFrame now = new();
-    private readonly InputFrame before = new();
+    // what the source reports; the game sees the held sets below, which take its edges one a frame
+    private readonly InputFrame raw = new();
+    private readonly HashSet<PointerButton> buttonsNow = new(), buttonsBefore = new(), rawButtons = new();
+    private readonly HashSet<Key> keysNow = new(), keysBefore = new();
+    private readonly PendingEdges<PointerButton> pointerEdges = new();
+    private readonly PendingEdges<Key> keyEdges = new();
+    private readonly List<PointerButton> buttonScratch = new();
+    private readonly List<Key> keyScratch = new();
+    private Vector2 pointerNow, pointerBefore;
+    private Dictionary<int, Vector2> touchesNow = new(), touchesBefore = new();
+    private string typed = "";
     private readonly List<Touch> touches = new();
     private readonly HashSet<string> unknownAxes = new();
     private bool hasRead;
@@ -33,19 +44,13 @@ public sealed class InputSystem : WorldSystem
 
     public static InputSystem Of(World world) => world.Get<InputSystem>();
 
-    /// <summary>
-    /// Finds the entity whose collider is under a screen point, for every world whose
-    /// <see cref="Picker"/> is not set. The physics side fills it (a ray from the main camera).
-    /// </summary>
-    public static Func<World, Vector2, Entity?>? DefaultPicker { get; set; }
-
     public IInputSource Source
     {
         get => source;
         set => source = value ?? NullInputSource.Instance;
     }
 
-    /// <summary>This world's own collider picker; when null, <see cref="DefaultPicker"/> is used.</summary>
+    /// <summary>This world's own collider picker; when null, the world's physics picks (a ray from the main camera).</summary>
     public Func<Vector2, Entity?>? Picker { get; set; }
 
     /// <summary>The UI, which sees the pointer before the world does.</summary>
@@ -53,15 +58,16 @@ public sealed class InputSystem : WorldSystem
 
     // ---- pointer ----
 
-    public Vector2 PointerPosition => now.PointerPosition;
+    /// <summary>Where the pointer is; on a frame that shows a press or release, where that happened.</summary>
+    public Vector2 PointerPosition => pointerNow;
     /// <summary>Pointer movement since the last frame, in pixels (y up).</summary>
     public Vector2 PointerDelta => pointerDelta;
     /// <summary>Wheel notches this frame.</summary>
-    public float ScrollNotches => now.ScrollNotches;
+    public float ScrollNotches => raw.ScrollNotches;
 
-    public bool GetButton(PointerButton button) => now.Buttons[(int)button];
-    public bool GetButtonDown(PointerButton button) => now.Buttons[(int)button] && !before.Buttons[(int)button];
-    public bool GetButtonUp(PointerButton button) => !now.Buttons[(int)button] && before.Buttons[(int)button];
+    public bool GetButton(PointerButton button) => buttonsNow.Contains(button);
+    public bool GetButtonDown(PointerButton button) => buttonsNow.Contains(button) && !buttonsBefore.Contains(button);
+    public bool GetButtonUp(PointerButton button) => !buttonsNow.Contains(button) && buttonsBefore.Contains(button);
 
     /// <summary>By number: 0 left, 1 right, 2 middle; any other number is never pressed.</summary>
     public bool GetMouseButton(int button) => button is >= 0 and <= 2 && GetButton((PointerButton)button);
@@ -104,25 +110,28 @@ public sealed class InputSystem : WorldSystem
         {
             case MouseX: return pointerDelta.X * MouseAxisPerPixel;
             case MouseY: return pointerDelta.Y * MouseAxisPerPixel;
-            case MouseScrollWheel: return now.ScrollNotches * ScrollAxisPerNotch;
+            case MouseScrollWheel: return raw.ScrollNotches * ScrollAxisPerNotch;
         }
         if (unknownAxes.Add(name ?? "")) Log.Error($"Input axis '{name}' is not set up");
         return 0f;
     }
 
-    public bool GetKey(Key key) => now.KeysHeld.Contains(key);
-    public bool GetKeyDown(Key key) => now.KeysHeld.Contains(key) && !before.KeysHeld.Contains(key);
-    public bool GetKeyUp(Key key) => !now.KeysHeld.Contains(key) && before.KeysHeld.Contains(key);
-    public bool AnyKey => now.KeysHeld.Count > 0;
+    public bool GetKey(Key key) => keysNow.Contains(key);
+    public bool GetKeyDown(Key key) => keysNow.Contains(key) && !keysBefore.Contains(key);
+    public bool GetKeyUp(Key key) => !keysNow.Contains(key) && keysBefore.Contains(key);
+    public bool AnyKey => keysNow.Count > 0;
     public bool AnyKeyDown
     {
         get
         {
-            foreach (var k in now.KeysHeld)
-                if (!before.KeysHeld.Contains(k)) return true;
+            foreach (var k in keysNow)
+                if (!keysBefore.Contains(k)) return true;
             return false;
         }
     }
+
+    /// <summary>The characters typed since the last frame, in order (empty when none).</summary>
+    public string TypedText => typed;
 
     // ---- the frame ----
 
@@ -131,46 +140,71 @@ public sealed class InputSystem : WorldSystem
 
     internal void Poll()
     {
-        now.CopyTo(before);
-        now.ScrollNotches = 0f;
+        pointerBefore = pointerNow;
+        buttonsBefore.Clear();
+        buttonsBefore.UnionWith(buttonsNow);
+        keysBefore.Clear();
+        keysBefore.UnionWith(keysNow);
+        (touchesBefore, touchesNow) = (touchesNow, touchesBefore);
+        raw.ClearEvents();
         try
         {
-            source.Read(now, World.Time.FrameCount);
+            source.Read(raw, World.Time.FrameCount);
         }
         catch (Exception e)
         {
             Log.Error($"Input source: {e.Message}");
         }
-        if (!float.IsFinite(now.PointerPosition.X) || !float.IsFinite(now.PointerPosition.Y)) now.PointerPosition = before.PointerPosition;
-        if (!float.IsFinite(now.ScrollNotches)) now.ScrollNotches = 0f;
+        if (!float.IsFinite(raw.PointerPosition.X) || !float.IsFinite(raw.PointerPosition.Y)) raw.PointerPosition = pointerBefore;
+        if (!float.IsFinite(raw.ScrollNotches)) raw.ScrollNotches = 0f;
+        typed = raw.Typed.Length == 0 ? "" : raw.Typed.ToString();
+
+        foreach (var e in raw.PointerEdges)
+            if (e.Button is >= PointerButton.Primary and <= PointerButton.Middle)
+                pointerEdges.Add(e.Button, e.Down, Finite(e.Position) ? e.Position : raw.PointerPosition);
+        rawButtons.Clear();
+        for (int b = 0; b < raw.Buttons.Length; b++)
+            if (raw.Buttons[b]) rawButtons.Add((PointerButton)b);
+        pointerNow = pointerEdges.Apply(buttonsNow, out var edgeAt) ? edgeAt : raw.PointerPosition;
+        pointerEdges.Settle(buttonsNow, rawButtons, buttonScratch);
+
+        foreach (var e in raw.KeyEdges)
+            if (e.Key != Key.None) keyEdges.Add(e.Key, e.Down);
+        keyEdges.Apply(keysNow, out _);
+        keyEdges.Settle(keysNow, raw.KeysHeld, keyScratch);
+
+        touchesNow.Clear();
+        foreach (var (id, p) in raw.Touches) touchesNow[id] = p;
         // no jump on the first frame: the pointer was nowhere before it
-        pointerDelta = hasRead ? now.PointerPosition - before.PointerPosition : Vector2.Zero;
+        pointerDelta = hasRead ? pointerNow - pointerBefore : Vector2.Zero;
         hasRead = true;
         BuildTouches();
     }
+
+    private static bool Finite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
     private void BuildTouches()
     {
         touches.Clear();
         TouchesFromMouse = false;
-        if (now.Touches.Count > 0 || before.Touches.Count > 0)
+        if (touchesNow.Count > 0 || touchesBefore.Count > 0)
         {
-            foreach (var (id, p) in now.Touches)
+            foreach (var (id, p) in touchesNow)
             {
-                if (before.Touches.TryGetValue(id, out var old))
+                if (touchesBefore.TryGetValue(id, out var old))
                     touches.Add(new Touch(id, p, p - old, p == old ? TouchPhase.Stationary : TouchPhase.Moved));
                 else touches.Add(new Touch(id, p, Vector2.Zero, TouchPhase.Began));
             }
-            foreach (var (id, p) in before.Touches)
-                if (!now.Touches.ContainsKey(id)) touches.Add(new Touch(id, p, Vector2.Zero, TouchPhase.Ended));
+            foreach (var (id, p) in touchesBefore)
+                if (!touchesNow.ContainsKey(id)) touches.Add(new Touch(id, p, Vector2.Zero, TouchPhase.Ended));
             return;
         }
-        bool held = now.Buttons[0], was = before.Buttons[0];
+        bool held = buttonsNow.Contains(PointerButton.Primary), was = buttonsBefore.Contains(PointerButton.Primary);
         if (!held && !was) return;
         var phase = held && !was ? TouchPhase.Began
             : !held ? TouchPhase.Ended
             : pointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-        touches.Add(new Touch(MouseFingerId, now.PointerPosition, phase == TouchPhase.Began ? Vector2.Zero : pointerDelta, phase));
+        touches.Add(new Touch(MouseFingerId, pointerNow, phase == TouchPhase.Began ? Vector2.Zero : pointerDelta, phase));
         TouchesFromMouse = true;
     }
 
@@ -216,7 +250,8 @@ public sealed class InputSystem : WorldSystem
         try
         {
             if (Picker != null) return Picker(screen);
-            return DefaultPicker?.Invoke(World, screen);
+            // a world without physics has no colliders to pick
+            return World.TryGet<PhysicsWorld>() == null ? null : Physics.Physics.PickEntity(World, screen);
         }
         catch (Exception e)
         {

@@ -7,7 +7,10 @@ namespace Keepfall.Engine.Input;
 /// Input from a script, for tests and headless runs. Each step happens on a frame number
 /// (the Nth <c>World.Step</c> is frame N); leaving the frame out means the next frame.
 /// Held states stay until released: <c>Press</c> on frame 3 and <c>Release</c> on frame 5
-/// hold the button during frames 3 and 4. Positions are screen pixels, bottom-left origin.
+/// hold the button during frames 3 and 4. <c>Tap</c>, <c>KeyTap</c> and <c>Type</c> press and
+/// release inside one frame, as a quick finger or typist does between two frames. A key
+/// going down types its character, as a keyboard does. Positions are screen pixels,
+/// bottom-left origin.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -84,27 +87,75 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Scroll(float notches, long? frame = null) =>
         At(frame ?? Next, f => f.ScrollNotches += notches);
 
+    /// <summary>Down and up again inside one frame, at the same point: the button is not held when the frame is read.</summary>
+    public ScriptedInput Tap(Vector2 position, PointerButton button = PointerButton.Primary, long? frame = null) =>
+        At(frame ?? Next, f => TapAt(f, position, button));
+
+    private static void TapAt(InputFrame f, Vector2 position, PointerButton button)
+    {
+        f.PointerPosition = position;
+        f.PointerEdges.Add(new PointerEdge(button, true, position));
+        f.PointerEdges.Add(new PointerEdge(button, false, position));
+        f.Buttons[(int)button] = false;
+    }
+
     /// <summary>A click on the centre of the named UI widget, wherever the layout has put it when the click lands.</summary>
     public ScriptedInput ClickOn(string widgetName, long? frame = null)
     {
         long at = frame ?? Next;
         At(at, f =>
         {
-            var ui = world == null ? null : InputSystem.Of(world).UiLayer;
-            if (ui != null && ui.TryLocate(widgetName, out var centre))
+            if (Locate(widgetName, out var centre))
             {
                 f.PointerPosition = centre;
                 f.Buttons[0] = true;
             }
-            else Log.Error($"Scripted click: no widget named '{widgetName}' on screen");
         });
         return Release(PointerButton.Primary, at + 1);
     }
 
+    /// <summary>A tap inside one frame on the centre of the named UI widget.</summary>
+    public ScriptedInput TapOn(string widgetName, long? frame = null) =>
+        At(frame ?? Next, f =>
+        {
+            if (Locate(widgetName, out var centre)) TapAt(f, centre, PointerButton.Primary);
+        });
+
+    private bool Locate(string widgetName, out Vector2 centre)
+    {
+        var ui = world == null ? null : InputSystem.Of(world).UiLayer;
+        centre = default;
+        if (ui != null && ui.TryLocate(widgetName, out centre)) return true;
+        Log.Error($"Scripted click: no widget named '{widgetName}' on screen");
+        return false;
+    }
+
     // ---- keys ----
 
-    public ScriptedInput KeyDown(Key key, long? frame = null) => At(frame ?? Next, f => f.KeysHeld.Add(key));
+    public ScriptedInput KeyDown(Key key, long? frame = null) => At(frame ?? Next, f =>
+    {
+        if (f.KeysHeld.Add(key)) TypeOf(f, key);
+    });
+
     public ScriptedInput KeyUp(Key key, long? frame = null) => At(frame ?? Next, f => f.KeysHeld.Remove(key));
+
+    /// <summary>Down and up again inside one frame: the key is not held when the frame is read.</summary>
+    public ScriptedInput KeyTap(Key key, long? frame = null) => At(frame ?? Next, f =>
+    {
+        f.KeyEdges.Add(new KeyEdge(key, true));
+        f.KeyEdges.Add(new KeyEdge(key, false));
+        f.KeysHeld.Remove(key);
+        TypeOf(f, key);
+    });
+
+    /// <summary>Characters typed all inside one frame (a fast typist, a paste).</summary>
+    public ScriptedInput Type(string text, long? frame = null) => At(frame ?? Next, f => f.Typed.Append(text));
+
+    private static void TypeOf(InputFrame f, Key key)
+    {
+        bool shift = f.KeysHeld.Contains(Key.LeftShift) || f.KeysHeld.Contains(Key.RightShift);
+        if (KeyChars.Of(key, shift) is { } c) f.Typed.Append(c);
+    }
 
     /// <summary>Down on one frame, up on the next.</summary>
     public ScriptedInput KeyPress(Key key, long? frame = null)

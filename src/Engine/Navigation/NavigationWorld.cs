@@ -288,7 +288,7 @@ public sealed class NavigationWorld : WorldSystem
             {
                 var a = agents[i];
                 if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
-                Move(a, i, dt, maxRadius, maxSpeed, counted: true);
+                Move(a, i, dt, counted: true);
             }
             return;
         }
@@ -300,10 +300,10 @@ public sealed class NavigationWorld : WorldSystem
             var a = agents[i];
             inParallel[i] = false;
             if (radii[i] < 0f || !a.Moving || a.IsStopped) continue;
-            if (a.NeedsPath) Move(a, i, dt, maxRadius, maxSpeed, counted: true);
+            if (a.NeedsPath) Move(a, i, dt, counted: true);
             else inParallel[i] = true;
         }
-        (moveDt, steerMaxRadius, steerMaxSpeed, trackedMoves) = (dt, maxRadius, maxSpeed, 0);
+        (moveDt, trackedMoves) = (dt, 0);
         Workers.For((n + SteerBatch - 1) / SteerBatch, moveBatch ??= MoveBatchAt);
         if (trackedMoves > 0) World.TrackedMoves += trackedMoves;
     }
@@ -318,7 +318,7 @@ public sealed class NavigationWorld : WorldSystem
     {
         int end = Math.Min(agents.Count, (batch + 1) * SteerBatch);
         for (int i = batch * SteerBatch; i < end; i++)
-            if (inParallel[i]) Move(agents[i], i, moveDt, steerMaxRadius, steerMaxSpeed, counted: false);
+            if (inParallel[i]) Move(agents[i], i, moveDt, counted: false);
     }
 
     private const int SteerBatch = 256;
@@ -372,7 +372,7 @@ public sealed class NavigationWorld : WorldSystem
     }
 
     /// <summary>One agent's step; not <paramref name="counted"/>, a tracked move is added to the frame's count instead of the world's.</summary>
-    private void Move(NavAgent a, int index, float dt, float maxRadius, float maxSpeed, bool counted)
+    private void Move(NavAgent a, int index, float dt, bool counted)
     {
         if (a.NeedsPath)
         {

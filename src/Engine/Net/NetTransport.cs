@@ -25,6 +25,8 @@ public sealed class NetTransport : IDisposable
 
     private readonly NetManager manager;
     private readonly EventBasedNetListener listener = new();
+    private readonly PeerWatch watch = new();
+    private readonly Dictionary<int, int> libraryFaults = new();
     private readonly bool viaRelay;
     private readonly Role role;
     private NetPeer? server;             // the host (joiner) or the relay (either, via relay)
@@ -45,9 +47,10 @@ public sealed class NetTransport : IDisposable
     {
         this.role = role;
         this.viaRelay = viaRelay;
-        manager = new NetManager(listener)
+        manager = new NetManager(listener, watch)
         {
             ChannelsCount = 2,
+            MaxFragmentsCount = NetLimits.FragmentsFor(NetLimits.MaxPacketBytes),
             EnableStatistics = true,
             IPv6Enabled = false,
             UpdateTime = 10,
@@ -112,12 +115,48 @@ public sealed class NetTransport : IDisposable
         return t;
     }
 
-    public void Poll() => manager.PollEvents();
+    public void Poll()
+    {
+        manager.PollEvents();
+        watch.Drain(OnLibraryFaults);
+    }
 
+    /// <summary>Sends a packet of whole messages; one longer than the cap goes as several, cut between messages.</summary>
     public void Send(int connection, ReadOnlySpan<byte> data)
     {
         var peer = PeerFor(connection);
-        peer?.Send(data, DataChannel, DeliveryMethod.ReliableOrdered);
+        if (peer == null) return;
+        while (data.Length > 0)
+        {
+            int cut = NetFraming.CutAt(data, NetLimits.MaxPacketBytes);
+            try
+            {
+                peer.Send(data[..cut], DataChannel, DeliveryMethod.ReliableOrdered);
+            }
+            catch (TooBigPacketException e)
+            {
+                Log.Error($"Network: a message of {cut} bytes is too long to send: {e.Message}");
+            }
+            data = data[cut..];
+        }
+    }
+
+    // the library refused packets of this peer (an oversized message, broken fragments): a fault like any other
+    private void OnLibraryFaults(NetPeer peer, int count)
+    {
+        int total = libraryFaults.GetValueOrDefault(peer.Id) + count;
+        libraryFaults[peer.Id] = total;
+        if (total < NetLimits.MaxFaultsPerPeer || peer.ConnectionState != ConnectionState.Connected) return;
+        libraryFaults.Remove(peer.Id);
+        if (viaRelay && role == Role.Host)
+        {
+            // what comes from the relay is the joiner's
+            Log.Warning($"Network: dropped the joiner: the network library refused {total} of its packets");
+            Disconnect(RelayedJoiner, "bad packets");
+            return;
+        }
+        Log.Warning($"Network: disconnected {peer}: the network library refused {total} of its packets");
+        manager.DisconnectPeer(peer, Encoding.UTF8.GetBytes("bad packets"));
     }
 
     public void Disconnect(int connection, string reason)
@@ -214,6 +253,7 @@ public sealed class NetTransport : IDisposable
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        libraryFaults.Remove(peer.Id);
         string reason = info.Reason switch
         {
             DisconnectReason.RemoteConnectionClose => "the other side closed the connection",

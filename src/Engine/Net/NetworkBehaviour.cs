@@ -44,16 +44,19 @@ public abstract class NetworkBehaviour : Behaviour
 
     internal void CallStartLocalPlayer() => OnStartLocalPlayer();
 
-    /// <summary>A call's body begins with the message id and this object's network id; the caller adds the arguments.</summary>
-    protected NetWriter BeginCall(uint messageId)
+    /// <summary>
+    /// Sends a call from this object: its body is the message id, this object's network id and
+    /// the arguments. The caller has checked that this peer may send it.
+    /// </summary>
+    public void SendCall<TArgs>(INetCall<TArgs> call, TArgs args)
     {
+        var network = Network;
+        if (network == null) return;
         var w = new NetWriter();
-        w.PutPacked(messageId);
+        w.PutPacked(call.Id);
         w.PutPacked(NetId);
-        return w;
+        call.Write(w, args);
+        if (call.Kind == NetCallKind.Command) network.SendCommand(this, w);
+        else network.SendRpc(this, w);
     }
-
-    protected void SendCommand(NetWriter body) => Network?.SendCommand(this, body);
-
-    protected void SendRpc(NetWriter body) => Network?.SendRpc(this, body);
 }

@@ -8,7 +8,9 @@ namespace Keepfall.Engine.Net;
 /// The world's network layer. The host is the server and a client of itself (connection 0);
 /// one joiner may connect. It makes one player object per peer from the player template,
 /// spawns registered templates on every peer, runs commands on the host and remote calls on
-/// every peer, and sends synchronised fields at the end of a frame. All its state lives in the
+/// every peer, and sends synchronised fields at the end of a frame. No remote call runs inside
+/// a per-frame step: a joiner hears them as the frame begins, the host its own copies once the
+/// frame's behaviours have stepped. All its state lives in the
 /// world, so two worlds in one process can talk as two processes do.
 /// </summary>
 public sealed class NetworkSystem : WorldSystem
@@ -24,15 +26,23 @@ public sealed class NetworkSystem : WorldSystem
     private sealed class Connection(int id)
     {
         public int Id { get; } = id;
+        public long Since { get; } = Stopwatch.GetTimestamp();
         public bool Ready { get; set; }
         public int Faults { get; set; }
         public NetWriter Outbox { get; } = new(256);
     }
 
     private readonly SortedDictionary<uint, NetIdentity> objects = new();
+    // objects the host removed lately: a joiner's order for one of them crossed its removal on
+    // the wire, an honest race that is neither run nor held against the joiner
+    private const int RecentlyGoneCap = 4096;
+    private readonly HashSet<uint> recentlyGone = new();
+    private readonly Queue<uint> recentlyGoneOrder = new();
     private readonly Dictionary<int, Connection> connections = new();
     private readonly HashSet<string> spawnable = new(StringComparer.Ordinal);
     private readonly NetWriter toHost = new(256);
+    // the host's own copies of its remote calls, heard after the frame's behaviour steps
+    private readonly Queue<byte[]> ownRpcs = new();
     private readonly Stopwatch layerClock = new();
     private NetTransport? transport;
     private int hostLink = -1;
@@ -41,6 +51,8 @@ public sealed class NetworkSystem : WorldSystem
     public static NetworkSystem Of(World world) => world.Get<NetworkSystem>();
 
     public NetMode Mode { get; private set; }
+    /// <summary>The calls this peer dispatches and the classes its handshake names; set before connecting.</summary>
+    public NetCallTable Calls { get; set; } = new();
     public bool IsServer => Mode == NetMode.Host;
     public bool IsClient => Mode != NetMode.Off;
     public bool IsActive => Mode != NetMode.Off;
@@ -53,6 +65,10 @@ public sealed class NetworkSystem : WorldSystem
     /// <summary>Where player objects appear: the host's at the first, the joiner's at the second.</summary>
     public List<Vector3> StartPositions { get; } = new();
     public float SyncInterval { get; set; } = DefaultSyncInterval;
+    /// <summary>Seconds a joiner has to say hello before its slot is freed (wall time: the match may be paused).</summary>
+    public float HandshakeTimeout { get; set; } = NetLimits.HandshakeSeconds;
+    /// <summary>The relay code this host waits under, for the host's screen; null when not hosting through a relay.</summary>
+    public string? MatchCode { get; private set; }
 
     // ---- figures for the benchmark ----
     public long BytesSent => transport?.BytesSent ?? 0;
@@ -60,6 +76,9 @@ public sealed class NetworkSystem : WorldSystem
     public TimeSpan LayerTime => layerClock.Elapsed;
 
     public IEnumerable<NetIdentity> Objects => objects.Values;
+    /// <summary>The connection whose command or remote call is running (the host's own is 0), or <see cref="NoSender"/>.</summary>
+    public int CallSender { get; private set; } = NoSender;
+    public const int NoSender = -1;
     /// <summary>Sees the body of every command and remote call this peer puts on the wire (tests, diagnostics).</summary>
     public Action<NetMessageKind, byte[]>? CallTap { get; set; }
 
@@ -93,14 +112,17 @@ public sealed class NetworkSystem : WorldSystem
         return true;
     }
 
-    public bool StartHostViaRelay(string address, int port, string code)
+    /// <summary>Hosts through a relay under <paramref name="code"/>; without one, under a fresh random code (see <see cref="MatchCode"/>).</summary>
+    public bool StartHostViaRelay(string address, int port, string? code = null)
     {
         if (!CanStart()) return false;
+        if (string.IsNullOrEmpty(code)) code = MatchCodes.NewCode();
         if (!RelayServer.IsValidCode(code)) return Failed("A match code is 1 to 16 letters, digits or dashes");
         transport = NetTransport.ConnectViaRelay(NetTransport.Role.Host, address, port, code);
         if (transport == null) return Failed($"Could not reach the relay at {address}:{port}");
         BeginHost();
-        Status = $"Waiting on the relay with code {code}";
+        MatchCode = code;
+        Status = "Waiting on the relay for the other player";
         Log.Notice($"Hosting a match through the relay at {address}:{port}, code {code}");
         return true;
     }
@@ -180,7 +202,9 @@ public sealed class NetworkSystem : WorldSystem
         objects.Clear();
         connections.Clear();
         toHost.Reset();
+        ownRpcs.Clear();
         hostLink = -1;
+        MatchCode = null;
         Status = status;
     }
 
@@ -193,6 +217,7 @@ public sealed class NetworkSystem : WorldSystem
         try
         {
             transport.Poll();
+            if (IsServer) FreeSilentSlots();
         }
         finally
         {
@@ -206,6 +231,7 @@ public sealed class NetworkSystem : WorldSystem
         layerClock.Start();
         try
         {
+            DeliverOwnRpcs();
             sinceSync += World.Time.UnscaledDeltaTime;
             if (sinceSync >= SyncInterval)
             {
@@ -367,10 +393,18 @@ public sealed class NetworkSystem : WorldSystem
         if (id == null || !id.IsSpawned || !objects.TryGetValue(id.NetId, out var known) || known != id) return;
         objects.Remove(id.NetId);
         if (!IsServer) return;
+        RememberGone(id.NetId);
         var w = new NetWriter(8);
         w.PutPacked(id.NetId);
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Destroy, w.Span);
+    }
+
+    private void RememberGone(uint netId)
+    {
+        if (!recentlyGone.Add(netId)) return;
+        recentlyGoneOrder.Enqueue(netId);
+        if (recentlyGoneOrder.Count > RecentlyGoneCap) recentlyGone.Remove(recentlyGoneOrder.Dequeue());
     }
 
     // ---- calls ----
@@ -402,11 +436,28 @@ public sealed class NetworkSystem : WorldSystem
             Log.Warning($"Remote call from '{sender.Entity.Name}' dropped: the object is not spawned");
             return;
         }
-        CallTap?.Invoke(NetMessageKind.Rpc, body.ToArray());
+        var bytes = body.ToArray();
+        CallTap?.Invoke(NetMessageKind.Rpc, bytes);
         foreach (var c in connections.Values)
             if (c.Ready) Append(c.Outbox, NetMessageKind.Rpc, body.Span);
-        // the host's own client hears it too, at once
-        Dispatch(new NetReader(body.ToArray()), NetCallKind.Rpc, HostConnection);
+        // the host's own client hears it too, but as the joiner does: between the frame's steps,
+        // never inside the per-frame step that sent it
+        ownRpcs.Enqueue(bytes);
+    }
+
+    /// <summary>
+    /// Runs the host's own remote calls in the order they were sent, those sent by a handler
+    /// included; a bound keeps a handler that always sends another from holding the frame.
+    /// </summary>
+    private void DeliverOwnRpcs()
+    {
+        const int MaxPerFrame = 100_000;
+        for (int n = 0; n < MaxPerFrame && ownRpcs.Count > 0 && IsServer; n++)
+        {
+            string? fault = Dispatch(new NetReader(ownRpcs.Dequeue()), NetCallKind.Rpc, HostConnection);
+            // an object destroyed since the call was sent: the joiner drops it the same way
+            if (fault != null) Log.Info($"Network: the host's own call was dropped: {fault}");
+        }
     }
 
     /// <summary>Finds the handler and the receiving component and runs it; a fault's text, or null.</summary>
@@ -414,11 +465,11 @@ public sealed class NetworkSystem : WorldSystem
     {
         uint messageId = body.ReadPacked();
         uint netId = body.ReadPacked();
-        var entry = NetCalls.Find(messageId);
+        var entry = Calls.Find(messageId);
         if (entry == null) return $"unknown message id {messageId:x8}";
         if (entry.Kind != expected) return $"{entry.Name} is not a {(expected == NetCallKind.Command ? "command" : "remote call")}";
         var id = Find(netId);
-        if (id == null) return $"{entry.Name} for unknown object {netId}";
+        if (id == null) return recentlyGone.Contains(netId) ? null : $"{entry.Name} for unknown object {netId}";
         // the host runs a command only from the peer that owns the object
         if (expected == NetCallKind.Command && from != HostConnection && id.OwnerConnection != from)
             return $"{entry.Name} for object {netId}, which connection {from} does not own";
@@ -426,6 +477,8 @@ public sealed class NetworkSystem : WorldSystem
         foreach (var b in id.Behaviours)
             if (b.IsAlive && entry.Class.IsInstanceOfType(b)) { receiver = b; break; }
         if (receiver == null) return $"{entry.Name}: object {netId} has no {entry.Class.Name}";
+        int outer = CallSender;
+        CallSender = from;
         try
         {
             entry.Handler(receiver, body);
@@ -437,6 +490,10 @@ public sealed class NetworkSystem : WorldSystem
         catch (Exception e)
         {
             Log.Error($"{entry.Class.Name}.{entry.Name} failed: {e}");
+        }
+        finally
+        {
+            CallSender = outer;
         }
         return null;
     }
@@ -466,6 +523,17 @@ public sealed class NetworkSystem : WorldSystem
             if (id.OwnerConnection != connection) continue;
             if (id.IsPlayer) World.Destroy(id.Entity);
             else id.OwnerConnection = NetIdentity.NoOwner;
+        }
+    }
+
+    // a connection that never says hello would hold the only joiner slot for ever
+    private void FreeSilentSlots()
+    {
+        foreach (var c in connections.Values)
+        {
+            if (c.Ready || Stopwatch.GetElapsedTime(c.Since).TotalSeconds <= HandshakeTimeout) continue;
+            Drop(c, FormattableString.Invariant($"no handshake within {HandshakeTimeout:0.#} s"));
+            return;  // the list changed; the next frame looks again
         }
     }
 
@@ -508,7 +576,7 @@ public sealed class NetworkSystem : WorldSystem
         if (count > NetLimits.MaxClasses) return $"{count} networked classes";
         var theirs = new List<(string, int)>();
         for (int i = 0; i < count; i++) theirs.Add((body.ReadString(), body.ReadPackedInt()));
-        var ours = NetCalls.Classes;
+        var ours = Calls.Classes;
         if (version != ProtocolVersion || !theirs.SequenceEqual(ours))
         {
             Log.Warning($"Refused joiner {c.Id}: it runs other networked classes ({string.Join(", ", theirs.Select(t => t.Item1))})");
@@ -528,6 +596,20 @@ public sealed class NetworkSystem : WorldSystem
     private void Fault(Connection c, string what)
     {
         Log.Warning($"Network: dropped a message from connection {c.Id}: {what}");
+        CountFault(c);
+    }
+
+    /// <summary>
+    /// A handler refused the running command: a fault of its sender like any other, but the
+    /// game logs it (bounded) in its own words, so the layer writes no line of its own.
+    /// </summary>
+    public void CountRefusal()
+    {
+        if (IsServer && CallSender != HostConnection && connections.TryGetValue(CallSender, out var c)) CountFault(c);
+    }
+
+    private void CountFault(Connection c)
+    {
         if (++c.Faults >= NetLimits.MaxFaultsPerPeer) Drop(c, "too many bad messages");
     }
 
@@ -547,7 +629,7 @@ public sealed class NetworkSystem : WorldSystem
         Log.Notice("Connected to the host");
         var w = new NetWriter(128);
         w.PutPacked(ProtocolVersion);
-        var classes = NetCalls.Classes;
+        var classes = Calls.Classes;
         w.PutPacked((uint)classes.Count);
         foreach (var (name, channel) in classes)
         {

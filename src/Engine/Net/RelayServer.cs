@@ -8,34 +8,35 @@ namespace Keepfall.Engine.Net;
 
 /// <summary>
 /// Our relay: a host registers a short match code, a joiner names the same code, and the relay
-/// forwards channel 0 between those two peers and no others. Codes are capped in number and
-/// length, each peer's traffic is capped, and a code with no traffic for a while expires.
+/// forwards channel 0 between those two peers and no others. Codes are capped in number, per
+/// address and in length, each peer's bytes and packets a second are capped, and a code whose
+/// host has gone silent (not even the library's keep-alives) expires. The caps are
+/// <see cref="Limits"/>.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
-    internal const byte RoleHost = 1;
-    internal const byte RoleJoin = 2;
+    /// <summary>The role byte of the hello a host or a joiner sends the relay.</summary>
+    public const byte RoleHost = 1;
+    public const byte RoleJoin = 2;
     internal const byte NoticeJoinerArrived = 1;
     internal const byte NoticeJoinerLeft = 2;
     internal const byte NoticeDropJoiner = 3;
 
     public const int DefaultPort = 7778;
     public const int MaxCodeLength = 16;
-    public const int MaxPacketBytes = 64 * 1024;
-    public const int MaxBytesPerSecond = 256 * 1024;
 
     private sealed class Match(string code, NetPeer host)
     {
         public string Code { get; } = code;
         public NetPeer Host { get; } = host;
         public NetPeer? Joiner { get; set; }
-        public double LastTraffic { get; set; }
     }
 
     private sealed class Meter
     {
         public double WindowStart;
         public long Bytes;
+        public int Packets;
     }
 
     private readonly NetManager manager;
@@ -43,27 +44,41 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<string, Match> matches = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Match> byPeer = new();
     private readonly Dictionary<int, Meter> meters = new();
+    private readonly Dictionary<IPAddress, int> codesByAddress = new();
+    private readonly PeerWatch watch = new();
+    private readonly Dictionary<int, int> libraryFaults = new();
+    private readonly List<Match> expired = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private RelayLimits limits = new();
 
-    /// <summary>Match codes held at once; a host past this is turned away.</summary>
-    public int MaxCodes { get; set; } = 64;
-    /// <summary>Seconds without traffic before a code is dropped.</summary>
-    public double IdleTimeout { get; set; } = 120.0;
+    public RelayLimits Limits
+    {
+        get => limits;
+        set
+        {
+            limits = value;
+            // longer messages are refused fragment by fragment, before the library holds them whole
+            manager.MaxFragmentsCount = NetLimits.FragmentsFor(value.MaxPacketBytes);
+        }
+    }
+
     public int LocalPort => manager.LocalPort;
     public int MatchCount => matches.Count;
 
     private RelayServer()
     {
-        manager = new NetManager(listener) { ChannelsCount = 2, IPv6Enabled = false, UpdateTime = 10 };
+        manager = new NetManager(listener, watch) { ChannelsCount = 2, IPv6Enabled = false, UpdateTime = 10 };
+        Limits = limits;
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
     }
 
     /// <summary>Listens on every interface; port 0 picks a free one. Null when the port cannot be had.</summary>
-    public static RelayServer? Start(int port)
+    public static RelayServer? Start(int port, RelayLimits? limits = null)
     {
         var relay = new RelayServer();
+        if (limits != null) relay.Limits = limits;
         if (!relay.manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
         {
             Log.Error($"Relay could not listen on port {port}");
@@ -81,6 +96,7 @@ public sealed class RelayServer : IDisposable
     public void Poll()
     {
         manager.PollEvents();
+        watch.Drain(OnLibraryFaults);
         ExpireIdle();
     }
 
@@ -91,14 +107,27 @@ public sealed class RelayServer : IDisposable
         if (manager.IsRunning) manager.Stop(false);
     }
 
+    // a connected host answers the library's keep-alives, so only a host gone silent loses its code
     private void ExpireIdle()
     {
-        foreach (var m in matches.Values.ToList())
+        foreach (var m in matches.Values)
+            if (m.Host.TimeSinceLastPacket / 1000.0 > limits.IdleSeconds) expired.Add(m);
+        foreach (var m in expired)
         {
-            if (Now - m.LastTraffic <= IdleTimeout) continue;
-            Log.Notice($"Relay: code {m.Code} expired after {IdleTimeout:0} s without traffic");
+            Log.Notice($"Relay: code {m.Code} expired after {limits.IdleSeconds:0.#} s without traffic");
             Close(m, "idle");
         }
+        expired.Clear();
+    }
+
+    private void OnLibraryFaults(NetPeer peer, int count)
+    {
+        int total = libraryFaults.GetValueOrDefault(peer.Id) + count;
+        libraryFaults[peer.Id] = total;
+        if (total < NetLimits.MaxFaultsPerPeer || peer.ConnectionState != ConnectionState.Connected) return;
+        libraryFaults.Remove(peer.Id);
+        Log.Warning($"Relay: dropped {peer}: the network library refused {total} of its packets");
+        manager.DisconnectPeer(peer, Encoding.UTF8.GetBytes("bad packets"));
     }
 
     private void OnRequest(ConnectionRequest request)
@@ -122,11 +151,15 @@ public sealed class RelayServer : IDisposable
         if (role == RoleHost)
         {
             if (matches.ContainsKey(code)) { Refuse(request, "match code in use"); return; }
-            if (matches.Count >= MaxCodes) { Refuse(request, "relay full"); return; }
+            if (matches.Count >= limits.MaxCodes) { Refuse(request, "relay full"); return; }
+            var address = request.RemoteEndPoint.Address;
+            int held = codesByAddress.GetValueOrDefault(address);
+            if (held >= limits.MaxCodesPerAddress) { Refuse(request, "too many codes from this address"); return; }
             var peer = request.Accept();
-            var m = new Match(code, peer) { LastTraffic = Now };
+            var m = new Match(code, peer);
             matches[code] = m;
             byPeer[peer.Id] = m;
+            codesByAddress[address] = held + 1;
             Log.Notice($"Relay: host registered code {code}");
         }
         else if (role == RoleJoin)
@@ -135,7 +168,6 @@ public sealed class RelayServer : IDisposable
             if (m.Joiner != null) { Refuse(request, "match full"); return; }
             var peer = request.Accept();
             m.Joiner = peer;
-            m.LastTraffic = Now;
             byPeer[peer.Id] = m;
             m.Host.Send(new[] { NoticeJoinerArrived }, NetTransport.RelayChannel, DeliveryMethod.ReliableOrdered);
             Log.Notice($"Relay: joiner met host on code {code}");
@@ -155,14 +187,15 @@ public sealed class RelayServer : IDisposable
         {
             if (!byPeer.TryGetValue(peer.Id, out var m)) return;
             int count = reader.AvailableBytes;
-            if (count > MaxPacketBytes || OverBudget(peer.Id, count))
+            bool fromHost = peer == m.Host;
+            // the host would refuse a longer joiner's packet anyway: it need not cross
+            int cap = fromHost ? limits.MaxPacketBytes : Math.Min(limits.MaxPacketBytes, NetLimits.MaxJoinerPacketBytes);
+            if (count > cap || OverBudget(peer.Id, count))
             {
                 Log.Warning($"Relay: dropped a peer of code {m.Code}: too much traffic");
                 manager.DisconnectPeer(peer, Encoding.UTF8.GetBytes("too much traffic"));
                 return;
             }
-            m.LastTraffic = Now;
-            bool fromHost = peer == m.Host;
             if (channel == NetTransport.RelayChannel)
             {
                 if (fromHost && count > 0 && reader.PeekByte() == NoticeDropJoiner && m.Joiner != null)
@@ -191,14 +224,17 @@ public sealed class RelayServer : IDisposable
         {
             meter.WindowStart = Now;
             meter.Bytes = 0;
+            meter.Packets = 0;
         }
         meter.Bytes += bytes;
-        return meter.Bytes > MaxBytesPerSecond;
+        meter.Packets++;
+        return meter.Bytes > limits.MaxBytesPerSecond || meter.Packets > limits.MaxPacketsPerSecond;
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         meters.Remove(peer.Id);
+        libraryFaults.Remove(peer.Id);
         if (!byPeer.TryGetValue(peer.Id, out var m)) return;
         if (peer == m.Host) Close(m, "host left");
         else if (peer == m.Joiner)
@@ -211,7 +247,13 @@ public sealed class RelayServer : IDisposable
 
     private void Close(Match m, string why)
     {
-        matches.Remove(m.Code);
+        if (!matches.Remove(m.Code)) return;
+        var address = m.Host.Address;
+        if (codesByAddress.TryGetValue(address, out int held))
+        {
+            if (held <= 1) codesByAddress.Remove(address);
+            else codesByAddress[address] = held - 1;
+        }
         Forget(m.Host);
         if (m.Joiner != null)
         {

@@ -99,7 +99,7 @@ internal sealed class BodySolver
         Gather(b, p, v, dt);
         if (count > 0)
         {
-            Prepare(p, q, invM, invInertia, v, w, dt);
+            Prepare(q, invM, invInertia, v, w, dt);
             for (int it = 0; it < Iterations; it++) Solve(q, invM, invInertia, ref v, ref w);
             float spin = w.Length();
             if (spin > 0f)
@@ -255,7 +255,7 @@ internal sealed class BodySolver
         };
     }
 
-    private void Prepare(Vector3 p, Quaternion q, float invM, Vector3 invInertia, Vector3 v, Vector3 w, float dt)
+    private void Prepare(Quaternion q, float invM, Vector3 invInertia, Vector3 v, Vector3 w, float dt)
     {
         for (int i = 0; i < count; i++)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Input;
 
 namespace Keepfall.Engine.Physics;
 
@@ -29,12 +28,6 @@ public sealed class PhysicsWorld : WorldSystem
     private int nextId = 1;
     private int[] seen = new int[64];
     private int stamp;
-
-    static PhysicsWorld()
-    {
-        // The pointer routes presses to the collider under it; worlds with colliders have physics.
-        InputSystem.DefaultPicker ??= Physics.PickEntity;
-    }
 
     public PhysicsWorld()
     {

@@ -25,20 +25,22 @@ public sealed class Camera : Behaviour
     /// main view, into that rectangle (a minimap, say). The screen-point helpers below map
     /// the whole screen whatever this says.
     /// </summary>
-    public UI.Rect Viewport { get; set; } = FullScreen;
+    public Rect Viewport { get; set; } = FullScreen;
     /// <summary>Parallel projection: no perspective, <see cref="OrthographicSize"/> metres from the middle to the top.</summary>
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
 
-    public static readonly UI.Rect FullScreen = new(0f, 0f, 1f, 1f);
+    public static readonly Rect FullScreen = new(0f, 0f, 1f, 1f);
 
     /// <summary>Whether this camera draws into a part of the screen rather than all of it.</summary>
     public bool IsInset => Viewport.Width < 1f || Viewport.Height < 1f;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main(World world) => world.MainCamera();
+    public static Camera? Main(World world) => world.Get<CameraList>().Main();
 
     public static Camera? Main() => World.Current == null ? null : Main(World.Current);
+
+    internal override void Attached() => World.Get<CameraList>().Add(this);
 
     private float Width => World.App.ScreenWidth;
     private float Height => World.App.ScreenHeight;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.UI;
 
 namespace Keepfall.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using Keepfall.Engine.Core;
-using Keepfall.Engine.UI;
 
 namespace Keepfall.Engine.Rendering;
 

@@ -1,3 +1,5 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 namespace Keepfall.Engine.UI;
 
 /// <summary>A solid colour rectangle, or a sprite tinted by the colour; a panel is an image with a panel's colour.</summary>

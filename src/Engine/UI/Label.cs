@@ -1,3 +1,4 @@
+using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.UI;
 

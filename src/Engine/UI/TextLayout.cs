@@ -1,4 +1,5 @@
 using System.Text;
+using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.UI;

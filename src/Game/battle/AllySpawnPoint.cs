@@ -16,7 +16,7 @@ public class AllySpawnPoint : ArmySpawnPoint
     {
         UnitSides.MarkAlly(unit);
         unit.Name = Numbered("Ally", _unitType, sideCount);
-        unit.Tag = "Ally";
+        unit.Tag = Tags.Ally;
         GameModel.AddPlayerSideObject(unit.Transform);
     }
 }

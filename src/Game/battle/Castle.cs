@@ -10,8 +10,6 @@ namespace Keepfall.Game.Battle;
 /// </summary>
 public class Castle : Behaviour
 {
-    public const string PlayerCastleTag = "Player Castle";
-    public const string EnemyCastleTag = "Enemy Castle";
     public const string ExplosionPath = "Game/Explosion";
     public const float ExplosionHeight = 3f; // m above the part's origin
 
@@ -35,7 +33,7 @@ public class Castle : Behaviour
             World.Templates.Spawn(fracture, position, rotation);
         }
         ResourceSpawner.Spawn(ExplosionPath, position + new System.Numerics.Vector3(0f, ExplosionHeight, 0f));
-        if (_victoryOnDestroy && Tag == EnemyCastleTag) Manager.victory = true;
+        if (_victoryOnDestroy && Tag == Tags.EnemyCastle) Manager.victory = true;
         Destroy(Entity);
     }
 }

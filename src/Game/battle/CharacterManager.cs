@@ -359,7 +359,7 @@ public class CharacterManager : Behaviour
         var popup = addedGoldText;
         if (popup == null || !popup.IsAlive) yield break;
         var label = popup.GetComponentInChildren<Label>(includeInactive: true);
-        if (label != null) label.Text = "+" + lastAddedGold.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = "+" + GoldUnits.Shown(lastAddedGold);
         popup.SetActive(true);
         yield return new WaitForSeconds(AddedGoldShown);
         if (popup.IsAlive) popup.SetActive(false);
@@ -442,7 +442,8 @@ public class CharacterManager : Behaviour
             foreach (var label in made.GetComponentsInChildren<Label>(includeInactive: true))
             {
                 if (stats != null && label == stats.BuildQueueText) continue;
-                label.Text = troops[i].troopCosts.ToString(CultureInfo.InvariantCulture);
+                // in the units of the gold label: one currency on screen
+                label.Text = GoldUnits.Shown(troops[i].troopCosts);
                 break;
             }
             troops[i].button = clickable;

@@ -1,11 +1,12 @@
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Battle;
 
 /// <summary>Removes a tagged piece, or a wall ahead of it, that overlaps its own piece.</summary>
 public class DestroyOverlapping : SceneryOverlap
 {
-    public string _tagName = RoadItemTag;
+    public string _tagName = Tags.RoadItem;
     public bool _destroyForwardRoadItems = true;
     public bool _destroysWalls = true;
 

@@ -1,4 +1,5 @@
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Battle;
 
@@ -7,6 +8,6 @@ public class DestroyOverlappingFence : SceneryOverlap
 {
     public override void HandleOverlap(Collider other)
     {
-        if (other.Entity.Tag == FenceTag) other.Entity.Destroy();
+        if (other.Entity.Tag == Tags.Fence) other.Entity.Destroy();
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Battle;
 
 /// <summary>Removes a tagged piece that overlaps its own piece from ahead (greater z), if close enough.</summary>
 public class DestroyOverlappingForward : SceneryOverlap
 {
-    public string _tagName = RoadItemTag;
+    public string _tagName = Tags.RoadItem;
     public float _minDistToDestroy = 1f;
     public bool _useMinDist = true;
 

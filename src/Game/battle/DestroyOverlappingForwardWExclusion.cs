@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Battle;
 
@@ -9,7 +10,7 @@ public class DestroyOverlappingForwardWExclusion : SceneryOverlap
 {
     public const float MaxDistance = 1f; // m
 
-    public string _tagName = RoadItemTag;
+    public string _tagName = Tags.RoadItem;
     public Entity?[]? _exclusions;
 
     public bool IsExcluded(Entity obj)

@@ -25,7 +25,7 @@ public class EnemySpawnPoint : ArmySpawnPoint
     {
         UnitSides.MarkEnemy(unit);
         unit.Name = Numbered("Enemy", _unitType, sideCount);
-        unit.Tag = "Enemy";
+        unit.Tag = Tags.Enemy;
         var colors = unit.GetComponent<UnitColors>();
         if (colors != null) colors.IsEnemy = true;
         GameModel.RegisterEnemyUnit(unit.Transform);

@@ -10,7 +10,6 @@ namespace Keepfall.Game.Battle;
 /// </summary>
 public class EnemySpawner : Behaviour
 {
-    public const string SpawnPositionTag = "Enemy spawn position";
     public const float StartingGold = 100f;
     public const float DefaultAdditionalGoldMinerChance = 0.8f;
     public const float UnitScale = 2f;
@@ -37,7 +36,7 @@ public class EnemySpawner : Behaviour
     protected override void Awake()
     {
         enemiesRoot = new Entity(World, "Enemies");
-        _spawnPos ??= World.FindWithTag(SpawnPositionTag);
+        _spawnPos ??= World.FindWithTag(Tags.EnemySpawnPosition);
     }
 
     protected override void Start()

@@ -16,7 +16,6 @@ namespace Keepfall.Game.Battle;
 /// </summary>
 public class GameController : Behaviour
 {
-    public const string SceneName = "Game";
     public const string EnemyArmyPath = "EnemyArmies/EnemyArmyLevel";
     public const string AllyArmyPath = "AllyArmies/AllyArmy";
     public const string MusicName = "Music";
@@ -234,7 +233,7 @@ public class GameController : Behaviour
         // a root of its own, so the music is not destroyed with the scene object it hangs under
         var music = World.Find(MusicName);
         if (music != null) music.Transform.SetParent(null, keepWorld: true);
-        World.Scenes.Load(SceneName);
+        World.Scenes.Load(SceneNames.Battle);
     }
 
     // ---- buttons ----

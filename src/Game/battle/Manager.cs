@@ -17,13 +17,9 @@ namespace Keepfall.Game.Battle;
 public class Manager : Behaviour
 {
     public const string ObjectName = "Manager";
-    public const string MapScene = "Map";
-    public const string OutroScene = "Outro0";
     public const string BackgroundsPath = "Backgrounds/Background";
     public const string EnemyCastlesPath = "EnemyCastles/EnemyCastle";
     public const string PlayerCastlesPath = "PlayerCastles/PlayerCastle";
-    public const string PlayerUnitTag = "Knight";
-    public const string EnemyUnitTag = "Enemy";
     public const string GameOverPanelName = "Game over panel";
     public const string VictoryPanelName = "Victory panel";
     public const string GamePanelName = "Game panel";
@@ -84,6 +80,7 @@ public class Manager : Behaviour
         var location = GameModel.LocationInfo;
         GameModel.PrepareLocation();
         Log.Info("GameModel.LocationInfo.BackgroundIndex = " + Number(location.BackgroundIndex));
+        HideLevelObstacles();
         ResourceSpawner.Spawn(BackgroundsPath + Number(location.BackgroundIndex), Vector3.Zero);
         ResourceSpawner.Spawn(EnemyCastlesPath + Number(location.EnemyCastleIndex), Vector3.Zero);
         ResourceSpawner.Spawn(PlayerCastlesPath + Number(location.PlayerCastleIndex), Vector3.Zero);
@@ -134,6 +131,14 @@ public class Manager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // The level battles' obstacle set outlives every scene and keeps its layout for its level;
+    // a castle battle shows only its own land, so the set waits hidden for the next level battle.
+    private void HideLevelObstacles()
+    {
+        foreach (var set in World.FindObjectsOfType<ObstacleGeneratorRoot>())
+            set.Entity.SetActive(false);
     }
 
     public static string MissionText(bool destroyCastle, int kills, int seconds)
@@ -209,13 +214,13 @@ public class Manager : Behaviour
         {
             var e = all[i];
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            if (e.Tag == Castle.EnemyCastleTag) enemyCastleStrength += LivesOf(e);
+            if (e.Tag == Tags.EnemyCastle) enemyCastleStrength += LivesOf(e);
         }
         for (int i = 0; i < all.Count; i++)
         {
             var e = all[i];
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            if (e.Tag == Castle.PlayerCastleTag) playerCastleStrength += LivesOf(e);
+            if (e.Tag == Tags.PlayerCastle) playerCastleStrength += LivesOf(e);
         }
     }
 
@@ -266,12 +271,12 @@ public class Manager : Behaviour
         {
             var e = all[i];
             if (!e.IsAlive || !e.ActiveInHierarchy) continue;
-            if (e.Tag == PlayerUnitTag)
+            if (e.Tag == Tags.PlayerUnit)
             {
                 knights++;
                 if (IsSelected(e)) selectedKnights++;
             }
-            else if (e.Tag == EnemyUnitTag) enemies++;
+            else if (e.Tag == Tags.Enemy) enemies++;
         }
         if (knights == shownKnights && enemies == shownEnemies && selectedKnights == shownSelected) return;
         shownKnights = knights;
@@ -324,9 +329,21 @@ public class Manager : Behaviour
 
     public void endGame() => World.App.Quit();
 
-    public void LoadOutro() => LoadScene(OutroScene);
+    public void LoadOutro() => LoadScene(SceneNames.FirstOutro);
 
-    public void LoadMap() => LoadScene(MapScene);
+    public void LoadMap() => LoadScene(SceneNames.Map);
+
+    /// <summary>Where a victory leads: the outro after the last zone's later locations, else the map.</summary>
+    public void LoadNext()
+    {
+        if (LeadsToOutro) LoadOutro();
+        else LoadMap();
+    }
+
+    /// <summary>The same location's battle from its start; the chosen location stays chosen.</summary>
+    public void retryBattle() => LoadScene(SceneNames.Battle);
+
+    private static bool LeadsToOutro => GameModel.locationIndex >= 5 && GameModel.Level == 3;
 
     private void LoadScene(string name)
     {
@@ -335,6 +352,8 @@ public class Manager : Behaviour
             Log.Warning($"There is no scene '{name}' to go to yet; the battle stays on its last panel");
             return;
         }
+        // a surrender stopped time; whatever comes next runs again
+        Time.TimeScale = 1f;
         World.Scenes.Load(name);
     }
 
@@ -349,8 +368,7 @@ public class Manager : Behaviour
             location.LogCompletedOnce();
         }
         GameSounds.Instance?.PlayVictorySound();
-        if (GameModel.locationIndex >= 5 && GameModel.Level == 3) Invoke(nameof(LoadOutro), VictoryToNext);
-        else Invoke(nameof(LoadMap), VictoryToNext);
+        Invoke(nameof(LoadNext), VictoryToNext);
     }
 
     // ---- helpers ----

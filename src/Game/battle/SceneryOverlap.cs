@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Battle;
 
@@ -9,10 +10,6 @@ namespace Keepfall.Game.Battle;
 /// </summary>
 public abstract class SceneryOverlap : Behaviour, ITriggerHandler
 {
-    public const string RoadItemTag = "RoadItem";
-    public const string WallTag = "Wall";
-    public const string FenceTag = "Fence";
-
     public abstract void HandleOverlap(Collider other);
 
     void ITriggerHandler.OnTriggerEnter(Collider other) => HandleOverlap(other);
@@ -22,6 +19,6 @@ public abstract class SceneryOverlap : Behaviour, ITriggerHandler
     internal static bool RoadItemOrWallAhead(Entity own, Entity other, string tagName, bool forward, bool walls)
     {
         if (other.Tag == tagName) return true;
-        return other.Tag == WallTag && other.Transform.Position.X > own.Transform.Position.X && forward && walls;
+        return other.Tag == Tags.Wall && other.Transform.Position.X > own.Transform.Position.X && forward && walls;
     }
 }

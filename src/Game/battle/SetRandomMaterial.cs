@@ -10,11 +10,13 @@ public class SetRandomMaterial : Behaviour
     public Shape?[]? _meshRenderers;
     public Material?[]? _materialsToSet;
     public bool _setRandomOnStart = true;
+    /// <summary>The stream the pick draws from; the world's when unset.</summary>
+    public Rng? _rng;
 
     protected override void Start()
     {
         if (!_setRandomOnStart || _materialsToSet is not { Length: > 0 }) return;
-        Index = Random.Range(0, _materialsToSet.Length - 1);
+        Index = (_rng ?? Random).Range(0, _materialsToSet.Length - 1);
         Apply();
     }
 

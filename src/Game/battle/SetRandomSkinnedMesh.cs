@@ -10,11 +10,13 @@ public class SetRandomSkinnedMesh : Behaviour
     public Shape? _meshFilter;
     public MeshVariant?[]? _meshes;
     public bool _setRandomOnStart = true;
+    /// <summary>The stream the pick draws from; the world's when unset.</summary>
+    public Rng? _rng;
 
     protected override void Start()
     {
         if (!_setRandomOnStart || _meshes is not { Length: > 0 }) return;
-        Index = Random.Range(0, _meshes.Length - 1);
+        Index = (_rng ?? Random).Range(0, _meshes.Length - 1);
         Apply();
     }
 

@@ -63,7 +63,9 @@ public class TerrainVisuals : Behaviour
     private void EnsureObstacleSet()
     {
         var kind = GameModel.backgroundKind;
-        var found = World.Find(ObstacleSetName);
+        var found = World.Find(ObstacleSetName) ?? HiddenObstacleSet();
+        // a castle battle hid it; this battle shows it again
+        if (found != null && !found.ActiveSelf) found.SetActive(true);
         var set = found?.GetComponent<ObstacleGeneratorRoot>();
         if (found == null || set == null || set.BackgroundType != kind)
         {
@@ -83,6 +85,13 @@ public class TerrainVisuals : Behaviour
             }
         }
         set?.Init();
+    }
+
+    private Entity? HiddenObstacleSet()
+    {
+        foreach (var root in World.FindObjectsOfType<ObstacleGeneratorRoot>(includeInactive: true))
+            if (root.Entity.Name == ObstacleSetName && root.Entity.Transform.Parent == null) return root.Entity;
+        return null;
     }
 
     internal static void ResetStatics() => rotationAngle = 0f;

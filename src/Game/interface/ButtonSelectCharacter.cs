@@ -65,7 +65,7 @@ public class ButtonSelectCharacter : Behaviour
     {
         var manager = CharacterManager.Instance;
         if (_priceText != null && manager != null && manager.IsAlive)
-            _priceText.Text = (manager.GetUnitPrice(index) * 10).ToString(CultureInfo.InvariantCulture);
+            _priceText.Text = GoldUnits.Shown(manager.GetUnitPrice(index));
         RefreshSelectedMark();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Game.Network;
 
 namespace Keepfall.Game.Interface;
 
@@ -8,7 +9,8 @@ namespace Keepfall.Game.Interface;
 /// A free-flying camera. On a desktop (no on-screen controls in the scene) the keys a, d, w
 /// and s pan it, the middle button held rotates it and the wheel moves it forward and back;
 /// with the on-screen controls of a battle one finger rotates it and two fingers pinch-zoom
-/// it while those controls allow camera input. The mouse, which stands in for one finger,
+/// it while those controls allow camera input (the single-player battle's "Mobile" or the match's
+/// "Mobile multiplayer"). The mouse, which stands in for one finger,
 /// keeps its desktop controls there: its left drag belongs to the battle camera rig's pan.
 /// The four speeds are filled by the settings menu from the saved camera settings and stay
 /// 0 until it has started.
@@ -38,14 +40,15 @@ public class CamController : Behaviour
 
     protected override void Update()
     {
-        // the match's own touch controls come with the match
-        var mobile = World.Find(MobileName);
-        if (mobile == null)
+        bool mobile = World.Find(MobileName) != null;
+        bool matchControls = World.Find(MobileMultiplayer.ObjectName) != null;
+        if (!mobile && !matchControls)
         {
             DesktopControls();
             return;
         }
-        if (!Mobile.camEnabled) return;
+        bool allowed = (mobile && Mobile.camEnabled) || (matchControls && MatchShared.Of(World).camEnabled);
+        if (!allowed) return;
         var input = InputSystem.Of(World);
         // a left drag would both pan the battle and turn the view
         if (input.TouchesFromMouse || input.TouchCount == 0) DesktopControls();
@@ -55,7 +58,7 @@ public class CamController : Behaviour
     public void RotateCamera(float dx, float dy)
     {
         float f = mouseSensitivity * Time.DeltaTime;
-        if (World.Find(MobileName) != null) f *= TouchRotationFactor;
+        if (World.Find(MobileName) != null || World.Find(MobileMultiplayer.ObjectName) != null) f *= TouchRotationFactor;
         yaw += dx * f;
         pitch += dy * f;
         pitch = Math.Clamp(pitch, -clampAngle, clampAngle);

@@ -43,7 +43,7 @@ public class ColorSelectController : Behaviour
 
     public void OnButtonNext()
     {
-        World.Scenes.Load(GameController.SceneName);
+        World.Scenes.Load(SceneNames.Battle);
         if (_loadingUI != null && _loadingUI.IsAlive) _loadingUI.SetActive(true);
         GameModel.PlayerColorSet = true;
     }

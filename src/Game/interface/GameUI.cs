@@ -161,7 +161,7 @@ public class GameUI : Behaviour
 
     public void UpdateGold()
     {
-        if (_goldText != null) _goldText.Text = (GameModel.gold * 10).ToString(CultureInfo.InvariantCulture);
+        if (_goldText != null) _goldText.Text = GoldUnits.Shown(GameModel.gold);
     }
 
     private static void Show(Entity? panel, bool on)

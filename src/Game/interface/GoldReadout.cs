@@ -5,7 +5,7 @@ using Keepfall.Game.State;
 
 namespace Keepfall.Game.Interface;
 
-/// <summary>The battle's gold on a label, shown ten times the game units like every price; written only when it changes.</summary>
+/// <summary>The battle's gold on a label, in the units of every price on screen; written only when it changes.</summary>
 public class GoldReadout : Behaviour
 {
     public Label? _text;
@@ -17,6 +17,6 @@ public class GoldReadout : Behaviour
         int gold = GameModel.gold;
         if (gold == shown || _text == null || !_text.IsAlive) return;
         shown = gold;
-        _text.Text = prefix + (gold * 10).ToString(CultureInfo.InvariantCulture);
+        _text.Text = prefix + GoldUnits.Shown(gold);
     }
 }

@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.State;
 
@@ -23,6 +24,7 @@ public class LocationObjectivesUIOnMap : Behaviour
     public Entity? _objectivesUI;
     public Entity? _needMoreStarsUI;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the map controller calls both panels alike; this one shows no record")]
     public void SetObjectives(LocationInfo? location)
     {
         Show(_objectivesUI, true);
@@ -30,6 +32,7 @@ public class LocationObjectivesUIOnMap : Behaviour
         _UIAnimator?.Play(AppearState);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the map controller calls both panels alike; this one shows no record")]
     public void SetNeedMoreStars(LocationInfo? location, int stars)
     {
         Show(_objectivesUI, false);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.State;
 
@@ -23,6 +24,7 @@ public class LocationObjectivesUIOnMapNew : Behaviour
     public Entity? _objectivesUI;
     public Entity? _needMoreStarsUI;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the map screen passes the location's index; this layout has no use for it")]
     public void SetObjectives(LocationInfo? location, int locationIndex, Sprite? picture)
     {
         LocationObjectivesUIOnMap.Show(_objectivesUI, true);
@@ -38,6 +40,7 @@ public class LocationObjectivesUIOnMapNew : Behaviour
         _UIAnimator?.Play(LocationObjectivesUIOnMap.AppearState);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the map controller calls both panels alike; this one shows no record")]
     public void SetNeedMoreStars(LocationInfo? location, int stars) { }
 
     public void CloseObjectives() => _UIAnimator?.Play(LocationObjectivesUIOnMap.CloseState);

@@ -17,9 +17,6 @@ namespace Keepfall.Game.Interface;
 /// </summary>
 public class MapScreenController : Behaviour
 {
-    public const string SceneName = "Map";
-    public const string BattleScene = "Game";
-    public const string OutroScene = "Outro0";
     public const string ZoneTemplatePrefix = "MenuMap/ZonesNewUI/MapZone";
     public const string FadeInBlackState = "FadeInBlack";
     public const string FadeBlackState = "FadeBlack";
@@ -156,9 +153,9 @@ public class MapScreenController : Behaviour
         Invoke(nameof(LoadMission), MissionLoadDelay);
     }
 
-    private void LoadMission() => World.Scenes.Load(BattleScene);
+    private void LoadMission() => World.Scenes.Load(SceneNames.Battle);
 
-    public void LoadOutro() => World.Scenes.Load(OutroScene);
+    public void LoadOutro() => World.Scenes.Load(SceneNames.FirstOutro);
 
     public void ShowCurrentZone() => ShowZone(zoneIndex);
 

@@ -44,18 +44,13 @@ public class Mobile : Behaviour
     }
 
     /// <summary>
-    /// The buttons give way to the end of a battle and to the settings menu. The location
-    /// battle's start panel comes with the location battles; a scene without one is not held back.
+    /// The buttons give way to the location battle's start panel, to the end of a battle and to
+    /// the settings menu. A scene without a start panel or a menu (or whose one is gone with an
+    /// earlier scene) is not held back by it.
     /// </summary>
-    public static bool PanelShown
-    {
-        get
-        {
-            var settings = Settings.settingsMenuStatic;
-            bool settingsOpen = settings != null && settings.IsAlive && settings.ActiveInHierarchy;
-            return !Manager.victory && !Manager.gameOver && !settingsOpen;
-        }
-    }
+    public static bool PanelShown => !Shown(Manager.StartMenu) && !Manager.victory && !Manager.gameOver && !Shown(Settings.settingsMenuStatic);
+
+    private static bool Shown(Entity? e) => e != null && e.IsAlive && e.ActiveInHierarchy;
 
     private void Pan()
     {

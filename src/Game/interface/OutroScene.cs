@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Interface;
 
@@ -8,7 +9,7 @@ public class OutroScene : Behaviour
     public Entity? _fade;
     public float _startFadeTime = 2.5f;       // s
     public float _startNextSceneTime = 7f;    // s
-    public string _nextSceneName = "Outro1";
+    public string _nextSceneName = SceneNames.SecondOutro;
 
     protected override void Start()
     {

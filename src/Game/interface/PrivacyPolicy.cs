@@ -14,7 +14,6 @@ public class PrivacyPolicy : Behaviour
     public const string AgreedPolicyKey = "AGREED_POLICY";
     public const string OptOutToggleKey = "OPT_OUT_TOGGLE";
     public const string AgreedStartPolicyKey = "AGREED_START_POLICY";
-    public const string GameScene = "Game";
     /// <summary>Past this level the banner no longer shows.</summary>
     public const int BannerUntilLevel = 3;
     public const float GreyedAlpha = 0.3f;
@@ -57,7 +56,7 @@ public class PrivacyPolicy : Behaviour
     public void AgreePolicy()
     {
         World.Prefs.SetInt(AgreedPolicyKey, 1);
-        World.Scenes.Load(GameScene);
+        World.Scenes.Load(SceneNames.Battle);
     }
 
     public static void AgreePolicyReset() => World.Current?.Prefs.SetInt(AgreedPolicyKey, 0);

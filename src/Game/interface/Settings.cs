@@ -33,8 +33,6 @@ public class Settings : Behaviour
     public const string BlendWeightsKey = "blendWeights";
     public const string AnisotropicFilteringKey = "anisotropicFiltering";
 
-    public const string MapScene = "Map";
-    public const string GameScene = "Game";
 
     /// <summary>Anti-aliasing sample counts, by the index of their dropdown option.</summary>
     public static readonly int[] AntiAliasingSamples = { 0, 2, 4, 8 };
@@ -94,7 +92,7 @@ public class Settings : Behaviour
         Show(musicPanel, false);
         Show(lightingPanel, false);
         Show(cameraPanel, false);
-        Show(settingsMenuStatic, false);
+        Show(_settingsMenu, false);
     }
 
     protected override void OnDestroy()
@@ -117,7 +115,8 @@ public class Settings : Behaviour
             SetRigEnabled(false);
         }
         GameSounds.Instance?.PlayButtonSound();
-        Show(settingsMenuStatic, true);
+        // its own root, not the process-wide one: two worlds of a test each carry a menu
+        Show(_settingsMenu, true);
     }
 
     public void closeSettingsMenu()
@@ -129,7 +128,7 @@ public class Settings : Behaviour
             World.Time.TimeScale = timeScaleBeforeOpen;
             SetRigEnabled(rigOnBeforeOpen);
         }
-        Show(settingsMenuStatic, false);
+        Show(_settingsMenu, false);
     }
 
     public void GeneralPanelActive() => ShowOnly(generalPanel);
@@ -137,10 +136,11 @@ public class Settings : Behaviour
     public void LightningPanelActive() => ShowOnly(lightingPanel);
     public void CameraPanelActive() => ShowOnly(cameraPanel);
 
-    public void ButtonBackToMap() => LeaveFor(MapScene);
-    public void ButtonRestart() => LeaveFor(GameScene);
+    public void ButtonBackToMap() => LeaveFor(SceneNames.Map);
+    public void ButtonRestart() => LeaveFor(SceneNames.Battle);
 
     /// <summary>Bound to the quality dropdown by older scenes; the dropdown now stores its own value.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the dropdown's value callback passes the index")]
     public void SetQuality(int index) { }
 
     // ---- saved values ----

@@ -56,9 +56,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
     public List<Troop> troops = new();
     public float gold;
 
-    // ---- state ----
-    public static Entity? target;
-    public static bool selectionMode;
+    // ---- state (the shared move marker and selection mode are the run's: MatchShared) ----
     public bool host;
     public int player1kills;
     public int player2kills;
@@ -76,14 +74,9 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
     public Vector2 dragStart, dragCurrent;
     public bool drawSelectionRect, isDragging;
 
-    public static void ResetStatics()
-    {
-        target = null;
-        selectionMode = false;
-    }
-
     private InputSystem Input => InputSystem.Of(World);
-    private string OwnUnitTag => host ? MatchSides.Player1Unit : MatchSides.Player2Unit;
+    private MatchShared Shared => MatchShared.Of(World);
+    private string OwnUnitTag => host ? Tags.Player1Unit : Tags.Player2Unit;
     private static bool TwoPlayers(World w) => GameManagerMultiplayer.CountPresent(w) == 2;
 
     protected override void Start()
@@ -91,9 +84,9 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         killsList = SceneLookup.Find(World, KillsListName);
         if (!IsLocalPlayer) return;
         selectionButton = SceneLookup.Find(World, SelectionButtonName);
-        target = SceneLookup.Find(World, TargetName);
-        target?.SetActive(false);
-        SetCursor(cursorTexture);
+        Shared.target = SceneLookup.Find(World, TargetName);
+        Shared.target?.SetActive(false);
+        ShowSelectionMode();
         troopButtonsParent = SceneLookup.Find(World, TroopButtonsName);
         BuildTroopButtons();
         goldWarning = SceneLookup.Find(World, GoldWarningName);
@@ -117,6 +110,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     protected override void OnDestroy()
     {
+        authority?.FlushLog(force: true);
         if (bombButton != null) bombButton.Click -= OnBombButtonClicked;
         var select = selectionButton?.GetComponent<Button>();
         if (select != null) select.Click -= OnSelectionButtonClicked;
@@ -181,6 +175,11 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     protected override void Update()
     {
+        if (IsServer && !IsLocalPlayer)
+        {
+            Authority.Advance(Time.DeltaTime, Time.UnscaledDeltaTime, TwoPlayers(World));
+            return;
+        }
         if (!IsLocalPlayer || !TwoPlayers(World)) return;
         ChargeBomb();
         var input = Input;
@@ -197,6 +196,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
             if (spot != null) spot.SpotAngle = BombRange;
             bombRangeMarker.SetActive(true);
         }
+        bool selectionMode = Shared.selectionMode;
         if (pressed && selectionMode && !placingBomb && !MultiplayerMoveMode(World))
         {
             dragStart = input.PointerPosition;
@@ -242,11 +242,10 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         int index = Math.Clamp(selectedTroopIndex, 0, troops.Count - 1);
         int price = troops[index].troopCosts;
         if (gold < price && !overUi) ShowGoldWarning();
-        bool onGround = hit.Entity!.Tag == MatchSides.BattleGround;
-        bool deployable = onGround && !selectionMode && !placingBomb && !overUi && gold >= price && DeployAllowed(World);
+        bool onGround = hit.Entity!.Tag == Tags.BattleGround;
+        bool deployable = onGround && !Shared.selectionMode && !placingBomb && !overUi && gold >= price && DeployAllowed(World);
         float x = Transform.Position.X, hx = hit.Point.X;
-        bool ownHalf = !ownHalfOnly || (x < 0f && hx < -HalfMargin) || (x > 0f && hx > HalfMargin);
-        if (deployable && ownHalf)
+        if (deployable && OnOwnHalf(hx))
         {
             Deploy(hit.Point, index);
             gold -= price;
@@ -261,7 +260,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
             if (IsServer)
             {
                 SpawnEverywhere(bombExplosion, hit.Point);
-                KillWithin(MatchSides.Player2Unit, hit.Point, BombRange * 0.5f);
+                KillWithin(Tags.Player2Unit, hit.Point, BombRange * 0.5f);
             }
             else CallCmdSpawnExplosion(hit.Point);
             bombCharge = 0f;
@@ -275,6 +274,13 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         }
     }
 
+    /// <summary>The half rule, the same on the tapping screen and on the host that checks the joiner.</summary>
+    private bool OnOwnHalf(float x)
+    {
+        float own = Transform.Position.X;
+        return !ownHalfOnly || (own < 0f && x < -HalfMargin) || (own > 0f && x > HalfMargin);
+    }
+
     private void Deploy(Vector3 point, int index)
     {
         if (!IsServer)
@@ -284,7 +290,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         }
         var unit = SpawnTroop(index, point, Identity?.OwnerConnection ?? NetworkSystem.HostConnection);
         if (unit == null) return;
-        CallRpcAddTags(unit, MatchSides.Player1Unit, MatchSides.Player2Unit, MatchSides.Player2Castle, MatchSides.Player1Color);
+        CallRpcAddTags(unit, Tags.Player1Unit, Tags.Player2Unit, Tags.Player2Castle, MatchSides.Player1Color);
         SpawnEverywhere(newUnitEffect, point);
     }
 
@@ -302,9 +308,9 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
     }
 
     /// <summary>Taps deploy only in deploy mode when the touch controls are in the scene.</summary>
-    private static bool DeployAllowed(World w) => w.Find(MobileMultiplayer.ObjectName) == null || MobileMultiplayer.deployMode;
+    private static bool DeployAllowed(World w) => w.Find(MobileMultiplayer.ObjectName) == null || MatchShared.Of(w).deployMode;
 
-    public static bool MultiplayerMoveMode(World w) => w.Find(MobileMultiplayer.ObjectName) != null && MobileMultiplayer.selectionModeMove;
+    public static bool MultiplayerMoveMode(World w) => w.Find(MobileMultiplayer.ObjectName) != null && MatchShared.Of(w).selectionModeMove;
 
     private void ShowGold()
     {
@@ -360,27 +366,33 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     public void selectCharacters()
     {
-        selectionMode = !selectionMode;
-        var image = selectionButton?.GetComponent<Image>();
+        var shared = Shared;
+        shared.selectionMode = !shared.selectionMode;
+        ShowSelectionMode();
         var mobile = World.Find(MobileMultiplayer.ObjectName)?.GetComponent<MobileMultiplayer>();
-        if (selectionMode)
+        if (shared.selectionMode)
         {
-            if (image != null) image.Color = Color.Red;
-            SetCursor(cursorTexture1);
             if (mobile != null)
             {
-                if (MobileMultiplayer.deployMode) mobile.toggleDeployMode();
-                MobileMultiplayer.camEnabled = false;
+                if (shared.deployMode) mobile.toggleDeployMode();
+                shared.camEnabled = false;
             }
         }
         else
         {
-            if (image != null) image.Color = Color.White;
-            SetCursor(cursorTexture);
             ClearSelection();
-            target?.SetActive(false);
-            if (mobile != null) MobileMultiplayer.camEnabled = true;
+            shared.target?.SetActive(false);
+            if (mobile != null) shared.camEnabled = true;
         }
+    }
+
+    /// <summary>The selection button and the cursor as the selection mode in force says, also after a reload.</summary>
+    private void ShowSelectionMode()
+    {
+        bool on = Shared.selectionMode;
+        var image = selectionButton?.GetComponent<Image>();
+        if (image != null) image.Color = on ? Color.Red : Color.White;
+        SetCursor(on ? cursorTexture1 : cursorTexture);
     }
 
     public void selectUnit(int index)
@@ -439,21 +451,22 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     public void CmdSpawnUnit(Vector3 position, int troopIndex)
     {
-        if (troopIndex < 0 || troopIndex >= troops.Count)
-        {
-            Log.Warning($"CmdSpawnUnit: troop {troopIndex} is not in the troop list ({troops.Count} troops); nothing spawned");
-            return;
-        }
+        if (troopIndex < 0 || troopIndex >= troops.Count) return;
         var unit = SpawnTroop(troopIndex, position, Identity?.OwnerConnection ?? NetIdentity.NoOwner);
         if (unit == null) return;
-        CallRpcAddTags(unit, MatchSides.Player2Unit, MatchSides.Player1Unit, MatchSides.Player1Castle, MatchSides.Player2Color);
+        if (authority != null)
+        {
+            authority.Pay(troops[troopIndex].troopCosts);
+            authority.Enlist(unit);
+        }
+        CallRpcAddTags(unit, Tags.Player2Unit, Tags.Player1Unit, Tags.Player1Castle, MatchSides.Player2Color);
         SpawnEverywhere(newUnitEffect, position);
     }
 
     public void CmdSpawnExplosion(Vector3 position)
     {
         SpawnEverywhere(bombExplosion, position);
-        KillWithin(MatchSides.Player1Unit, position, BombRange * 0.5f);
+        KillWithin(Tags.Player1Unit, position, BombRange * 0.5f);
     }
 
     public void RpcAddTags(Entity unit, string tag, string attackTag, string attackCastleTag, Color colour)
@@ -469,12 +482,12 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
 
     public void RpcEnemyUnitKilled(string unitTag, string unitType)
     {
-        if (unitTag == MatchSides.Player1Unit)
+        if (unitTag == Tags.Player1Unit)
         {
             if (!host) ShowKillLabel(unitType);
             player2kills++;
         }
-        else if (unitTag == MatchSides.Player2Unit)
+        else if (unitTag == Tags.Player2Unit)
         {
             if (host) ShowKillLabel(unitType);
             player1kills++;

@@ -11,6 +11,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Interface;
 using Keepfall.Game.Units;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Network;
 
@@ -178,7 +179,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
             float stop = agent?.StoppingDistance ?? 0f;
             bool arrived = Vector3.Distance(Transform.Position, clickedPosition) < stop + 1f;
             bool atRest = agent == null || agent.Velocity == Vector3.Zero;
-            if ((arrived || !CharacterManagerMultiplayer.selectionMode) && atRest) CallRpcResumeAgent();
+            if ((arrived || !MatchShared.Of(World).selectionMode) && atRest) CallRpcResumeAgent();
         }
         else if (TargetAlive && Vector3.Distance(Transform.Position, currentTarget!.Position) < minAttackDistance)
         {
@@ -265,8 +266,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
         if (!order) return;
         var camera = Camera.Main(World);
         if (camera == null || !Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit)) return;
-        if (hit.Entity == null || hit.Entity.Tag != MatchSides.BattleGround) return;
-        var marker = CharacterManagerMultiplayer.target;
+        if (hit.Entity == null || hit.Entity.Tag != Tags.BattleGround) return;
+        var marker = MatchShared.Of(World).target;
         if (marker != null && marker.IsAlive)
         {
             marker.Transform.Position = hit.Point;
@@ -279,7 +280,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
     private bool IsOwnSide()
     {
         foreach (var army in World.FindObjectsOfType<CharacterManagerMultiplayer>())
-            if (army.IsLocalPlayer) return Entity.Tag == (army.host ? MatchSides.Player1Unit : MatchSides.Player2Unit);
+            if (army.IsLocalPlayer) return Entity.Tag == (army.host ? Tags.Player1Unit : Tags.Player2Unit);
         return false;
     }
 
@@ -337,8 +338,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
     {
         castleAttackPosition = position;
         string castleTag;
-        if (Entity.Tag == MatchSides.Player1Unit) castleTag = MatchSides.Player2Castle;
-        else if (Entity.Tag == MatchSides.Player2Unit) castleTag = MatchSides.Player1Castle;
+        if (Entity.Tag == Tags.Player1Unit) castleTag = Tags.Player2Castle;
+        else if (Entity.Tag == Tags.Player2Unit) castleTag = Tags.Player1Castle;
         else return;
         string name = castleIndex.ToString(CultureInfo.InvariantCulture);
         Entity? found = null;

@@ -4,6 +4,7 @@ using Keepfall.Engine.Net;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Network;
 
@@ -32,11 +33,6 @@ public partial class GameManagerMultiplayer
     private static readonly Color DefeatColor = new(0.9f, 0.2f, 0.2f, 0.95f);
     private static readonly Color VictoryColor = new(0f, 0.7f, 0.8f, 0.95f);
 
-    /// <summary>The result is shown; process-wide, read by the touch controls.</summary>
-    public static bool battleEnded;
-    /// <summary>The other player left a running match; the match is stopped.</summary>
-    public static bool opponentLeft;
-    public static Entity? connectionPanel;
 
     // ---- settings (on the player template) ----
     public float fadespeed = 1f;
@@ -60,12 +56,10 @@ public partial class GameManagerMultiplayer
     public float battleDuration;
     private bool paired;
 
-    public static void ResetStatics()
-    {
-        battleEnded = false;
-        opponentLeft = false;
-        connectionPanel = null;
-    }
+    // shared by every controller of the run (MatchShared): the touch controls read the first
+    private bool battleEnded { get => MatchShared.Of(World).battleEnded; set => MatchShared.Of(World).battleEnded = value; }
+    private bool opponentLeft { get => MatchShared.Of(World).opponentLeft; set => MatchShared.Of(World).opponentLeft = value; }
+    private Entity? connectionPanel { get => MatchShared.Of(World).connectionPanel; set => MatchShared.Of(World).connectionPanel = value; }
 
     public static int CountPresent(World world) => world.FindObjectsOfType<GameManagerMultiplayer>().Count;
 
@@ -74,8 +68,8 @@ public partial class GameManagerMultiplayer
         Transform.LocalRotation = Rotation.Euler(0f, Transform.Position.X < 0f ? 180f : 0f, 0f);
         if (!IsLocalPlayer)
         {
-            bool player1Exists = World.FindWithTag(MatchSides.Player1Castle) != null;
-            TakeSide(player1Exists ? MatchSides.Player2Castle : MatchSides.Player1Castle);
+            bool player1Exists = World.FindWithTag(Tags.Player1Castle) != null;
+            TakeSide(player1Exists ? Tags.Player2Castle : Tags.Player1Castle);
             return;
         }
         FindHud();
@@ -108,7 +102,7 @@ public partial class GameManagerMultiplayer
     {
         // on the joiner the host's object is already here, so two controllers means Player 2
         bool joiner = CountPresent(World) == 2;
-        TakeSide(joiner ? MatchSides.Player2Castle : MatchSides.Player1Castle);
+        TakeSide(joiner ? Tags.Player2Castle : Tags.Player1Castle);
         if (!joiner)
         {
             var army = GetComponent<CharacterManagerMultiplayer>();
@@ -121,9 +115,9 @@ public partial class GameManagerMultiplayer
     {
         foreach (var child in Transform.Children)
             if (child.Entity.GetComponentInChildren<Camera>(includeInactive: true) == null) child.Entity.Tag = castleTag;
-        var colour = castleTag == MatchSides.Player1Castle ? MatchSides.Player1Color : MatchSides.Player2Color;
+        var colour = castleTag == Tags.Player1Castle ? MatchSides.Player1Color : MatchSides.Player2Color;
         float x = Transform.Position.X;
-        foreach (var flag in World.FindAllWithTag(MatchSides.FlagTag))
+        foreach (var flag in World.FindAllWithTag(Tags.Flag))
         {
             float fx = flag.Transform.Position.X;
             if (!((fx < 0f && x < 0f) || (fx > 0f && x > 0f))) continue;
@@ -205,8 +199,8 @@ public partial class GameManagerMultiplayer
 
     public void CountCastleStrength()
     {
-        player2Strength = StrengthOf(MatchSides.Player2Castle);
-        player1Strength = StrengthOf(MatchSides.Player1Castle);
+        player2Strength = StrengthOf(Tags.Player2Castle);
+        player1Strength = StrengthOf(Tags.Player1Castle);
     }
 
     private float StrengthOf(string castleTag)

@@ -8,7 +8,9 @@ namespace Keepfall.Game.Network;
 
 /// <summary>
 /// The match's on-screen controls: hold-to-pan buttons, the deploy-mode switch (taps deploy
-/// only while it is on) and the switch that makes taps move the selected units.
+/// only while it is on) and the switch that makes taps move the selected units. The switches
+/// themselves live for the run (<see cref="MatchShared"/>); the buttons, which a reload builds
+/// afresh, are drawn in the state in force when they start.
 /// </summary>
 public sealed class MobileMultiplayer : Behaviour
 {
@@ -17,26 +19,22 @@ public sealed class MobileMultiplayer : Behaviour
     public const string SwitchSelectionButtonName = "Switch selection mode button";
     public const string DeployButtonName = "Deploy units button";
 
-    public static bool camEnabled = true;
-    public static bool deployMode;
-    public static bool selectionModeMove;
-
     public bool panRight, panLeft, panUp, panDown;
     public Entity? buttonsPanel;
     public Entity? switchSelectionButton;
     public Sprite? moveUnits, selectUnits;
 
-    public static void ResetStatics()
-    {
-        camEnabled = true;
-        deployMode = false;
-        selectionModeMove = false;
-    }
+    private MatchShared Shared => MatchShared.Of(World);
+    private Settings? settings;
 
     protected override void Start()
     {
         switchSelectionButton = SceneLookup.Find(World, SwitchSelectionButtonName);
         buttonsPanel = SceneLookup.Find(World, ButtonsName);
+        // this world's own menu: the two peers of a test share the menu's process-wide root
+        settings = World.FindObjectOfType<Settings>(includeInactive: true);
+        ShowDeployMode();
+        ShowSelectionModeMove();
     }
 
     protected override void Update()
@@ -46,12 +44,13 @@ public sealed class MobileMultiplayer : Behaviour
             buttonsPanel?.SetActive(false);
             return;
         }
-        if (camEnabled) Pan();
-        var settings = Settings.settingsMenuStatic;
-        bool settingsOpen = settings != null && settings.IsAlive && settings.ActiveInHierarchy;
-        bool stopped = GameManagerMultiplayer.battleEnded || GameManagerMultiplayer.opponentLeft;
+        var shared = Shared;
+        if (shared.camEnabled) Pan();
+        var menu = settings != null && settings.IsAlive ? settings._settingsMenu : null;
+        bool settingsOpen = menu != null && menu.IsAlive && menu.ActiveInHierarchy;
+        bool stopped = shared.battleEnded || shared.opponentLeft;
         buttonsPanel?.SetActive(!stopped && !settingsOpen);
-        switchSelectionButton?.SetActive(CharacterManagerMultiplayer.selectionMode);
+        switchSelectionButton?.SetActive(shared.selectionMode);
     }
 
     private void Pan()
@@ -83,26 +82,35 @@ public sealed class MobileMultiplayer : Behaviour
 
     public void switchSelectionMode()
     {
-        selectionModeMove = !selectionModeMove;
-        var image = switchSelectionButton?.GetComponent<Image>();
-        if (image != null) image.Sprite = selectionModeMove ? moveUnits : selectUnits;
+        var shared = Shared;
+        shared.selectionModeMove = !shared.selectionModeMove;
+        ShowSelectionModeMove();
     }
 
     public void toggleDeployMode()
     {
-        deployMode = !deployMode;
-        var image = World.Find(DeployButtonName)?.GetComponent<Image>();
-        if (deployMode)
+        var shared = Shared;
+        shared.deployMode = !shared.deployMode;
+        ShowDeployMode();
+        if (shared.deployMode)
         {
-            if (image != null) image.Color = Color.Red;
-            if (CharacterManagerMultiplayer.selectionMode) LocalArmy()?.selectCharacters();
-            camEnabled = false;
+            if (shared.selectionMode) LocalArmy()?.selectCharacters();
+            shared.camEnabled = false;
         }
-        else
-        {
-            if (image != null) image.Color = Color.White;
-            camEnabled = true;
-        }
+        else shared.camEnabled = true;
+    }
+
+    private void ShowSelectionModeMove()
+    {
+        var image = switchSelectionButton?.GetComponent<Image>();
+        if (image != null) image.Sprite = Shared.selectionModeMove ? moveUnits : selectUnits;
+    }
+
+    private void ShowDeployMode()
+    {
+        // found hidden too: the buttons wait hidden until both players are here
+        var image = SceneLookup.Find(World, DeployButtonName)?.GetComponent<Image>();
+        if (image != null) image.Color = Shared.deployMode ? Color.Red : Color.White;
     }
 
     private CharacterManagerMultiplayer? LocalArmy()

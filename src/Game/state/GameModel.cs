@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Units;

@@ -45,9 +45,6 @@ public static class GameStatics
         UnitsSelectUI.ResetStatics();
         ColorSelectController.ResetStatics();
         UnitColors.ResetStatics();
-        Network.GameManagerMultiplayer.ResetStatics();
-        Network.CharacterManagerMultiplayer.ResetStatics();
-        Network.MobileMultiplayer.ResetStatics();
         MapScreenController.ResetStatics();
         NotificationWindow.ResetStatics();
     }

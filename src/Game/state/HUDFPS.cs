@@ -7,8 +7,8 @@ namespace Keepfall.Game.State;
 
 /// <summary>
 /// The frame-rate readout: the mean of the per-frame rates over each interval, shown on its
-/// own label and published in <see cref="fps"/>, which wizards read before summoning. The
-/// value is kept up to date even where no label shows it.
+/// own label and published in <see cref="fps"/>, which wizards read before summoning. An
+/// object without a label switches its readout off, and <see cref="fps"/> keeps what it had.
 /// </summary>
 public class HUDFPS : Behaviour
 {
@@ -29,12 +29,14 @@ public class HUDFPS : Behaviour
 
     protected override void Start()
     {
-        if (_text == null)
+        var own = GetComponent<Label>();
+        if (own == null)
         {
-            _text = GetComponent<Label>();
-            // The readout still counts: the wizards' summoning depends on the value.
-            if (_text == null) Log.Warning(MissingLabelMessage);
+            Log.Warning(MissingLabelMessage);
+            Enabled = false;
+            return;
         }
+        _text ??= own;
         timeLeft = updateInterval;
     }
 

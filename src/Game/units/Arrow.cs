@@ -15,8 +15,6 @@ namespace Keepfall.Game.Units;
 public class Arrow : Behaviour, ITriggerHandler
 {
     public const float Lifetime = 1.5f;            // s
-    public const string EnemyTag = "Enemy";
-    public const string GroundTag = "Battle ground";
 
     public Entity? arrowOwner;
     public bool _destroyOnEnemyCollision;
@@ -67,7 +65,7 @@ public class Arrow : Behaviour, ITriggerHandler
             }
             GameSounds.Instance?.PlayExplosion();
         }
-        else if (hit.CompareTag(GroundTag))
+        else if (hit.CompareTag(Tags.BattleGround))
         {
             End();
         }
@@ -80,7 +78,7 @@ public class Arrow : Behaviour, ITriggerHandler
     {
         var unit = hit.GetComponent<Character>();
         if (unit != null && unit.IsAlive) return unit.IsEnemy() != IsEnemy;
-        return hit.CompareTag(EnemyTag) && !IsEnemy;
+        return hit.CompareTag(Tags.Enemy) && !IsEnemy;
     }
 
     private void End()

@@ -164,7 +164,7 @@ public partial class Character
         {
             while (!MaySummon(animator)) yield return new WaitForSeconds(newSkeletonsWaitTime);
             StopAgent();
-            animator.SetBool("Spawning", true);
+            animator.SetBool(UnitAnimations.Spawning, true);
             yield return new WaitForSeconds(0.5f);
             spawnEffect?.Play();
             for (int i = 0; i < skeletonAmount; i++)
@@ -174,14 +174,14 @@ public partial class Character
             }
             spawnEffect?.Stop();
             yield return new WaitForSeconds(0.5f);
-            animator.SetBool("Spawning", false);
+            animator.SetBool(UnitAnimations.Spawning, false);
             yield return new WaitForSeconds(newSkeletonsWaitTime);
         }
     }
 
     private bool MaySummon(Engine.Animation.Animator animator) =>
         HUDFPS.fps > SummonFrameRateGate
-        && (!animator.IsAlive || !animator.GetBool("Attacking"))
+        && (!animator.IsAlive || !animator.GetBool(UnitAnimations.Attacking))
         && (!TargetExists || DistanceTo(currentTarget!.Position) >= minAttackDistance);
 
     private void SummonSkeleton()
@@ -192,7 +192,7 @@ public partial class Character
         if (made == null) return;
         made.Transform.LocalScale = new Vector3(SkeletonScale);
         // tagged as the enemy's units are, so the player's arrows and look-ups find it
-        if (_isEnemy) made.Tag = Arrow.EnemyTag;
+        if (_isEnemy) made.Tag = Tags.Enemy;
         if (_isEnemy) GameModel.RegisterEnemyUnit(made.Transform);
         else GameModel.RegisterPlayerUnit(made.Transform);
         var summoned = made.GetComponent<Character>();

@@ -15,9 +15,6 @@ public partial class Character
     public const float CoverDetourMax = 55f;       // m; farther targets are not worth a detour
     public const float DefenceAlertDistance = 25f; // m
 
-    private const string ReloadingPlaying = "ActionReloading isPlaying=True";
-    private const string ReloadingIdle = "ActionReloading isPlaying=False";
-
     private readonly Action noAction;
     private readonly Action noAnimationAction;
     private readonly Action idleAnimationAction;
@@ -126,7 +123,6 @@ public partial class Character
     {
         float dt = Time.DeltaTime;
         _campCooldown -= dt;
-        _debugText = nameof(ActionRunningToOpponent);
         FaceHealthToCamera();
         timeSinceAttack += dt;
         thinkTimer += dt;
@@ -235,7 +231,6 @@ public partial class Character
     private void ActionAttacking()
     {
         thinkTimer += Time.DeltaTime;
-        _debugText = nameof(ActionAttacking);
         if (!ClipPlaying && thinkTimer > thinkInterval)
         {
             if (!TargetExists || DistanceTo(currentTarget!.Position) > minAttackDistance)
@@ -268,7 +263,6 @@ public partial class Character
     private void ActionThrowGrenade()
     {
         thinkTimer += Time.DeltaTime;
-        _debugText = nameof(ActionThrowGrenade);
         if (TargetExists) Face(currentTarget!.Position);
         if (!ClipPlaying)
         {
@@ -291,7 +285,6 @@ public partial class Character
     private void ActionReloading()
     {
         bool playing = ClipPlaying;
-        _debugText = playing ? ReloadingPlaying : ReloadingIdle;
         thinkTimer += Time.DeltaTime;
         if (playing) return;
         AmmoCurrent = AmmoMaxCount;
@@ -314,7 +307,6 @@ public partial class Character
 
     private void ActionRunningToCover()
     {
-        _debugText = nameof(ActionRunningToCover);
         if (DistanceTo(_currentCrourchCoverPoint) < coverReachDistance) StartCamping();
     }
 
@@ -334,7 +326,6 @@ public partial class Character
     private void ActionCamping()
     {
         float dt = Time.DeltaTime;
-        _debugText = nameof(ActionCamping);
         _campTimer += dt;
         thinkTimer += dt;
         if (thinkTimer > thinkInterval)
@@ -363,7 +354,6 @@ public partial class Character
 
     private void ActionCampingReloading()
     {
-        _debugText = nameof(ActionCampingReloading);
         if (ClipPlaying) return;
         AmmoCurrent = AmmoMaxCount;
         StartCamping();
@@ -379,7 +369,6 @@ public partial class Character
 
     private void ActionCampingAttacking()
     {
-        _debugText = nameof(ActionCampingAttacking);
         if (!TargetExists || DistanceTo(currentTarget!.Position) > minAttackDistance)
         {
             _campCooldown = Random.Range(7, 11);
@@ -395,9 +384,7 @@ public partial class Character
 
     public void StartRunToDefense()
     {
-        defensePoint = OwnDefencePosition();
-        defensePoint.X += defenseSpread * 0.5f - Random.Value() * defenseSpread;
-        defensePoint.Z += defenseSpread * 0.5f - Random.Value() * defenseSpread;
+        defensePoint = DefencePoint(_isEnemy, Transform.Position, Random);
         SetIsAttacking(false);
         // Mended: the walk to the defence point would show the idle pose (or a frozen attack)
         // sliding over the ground; the unit leaves its attack pose and runs instead.
@@ -409,10 +396,16 @@ public partial class Character
     }
 
     /// <summary>A scene without the castle anchors leaves its defenders holding where they stand.</summary>
-    private Vector3 OwnDefencePosition()
+    /// <summary>
+    /// Where a unit of either kind holds: near its side's defence position (its own place
+    /// without one), up to half <see cref="defenseSpread"/> off along x and along z.
+    /// </summary>
+    internal static Vector3 DefencePoint(bool enemy, Vector3 own, Rng random)
     {
-        Transform? anchor = _isEnemy ? EnemyCastleVisuals.Instance?.DefensePosOpponent : PlayerCastleVisuals.Instance?.DefensePosPlayer;
-        return anchor != null && anchor.Entity.IsAlive ? anchor.Position : Transform.Position;
+        Transform? anchor = enemy ? EnemyCastleVisuals.Instance?.DefensePosOpponent : PlayerCastleVisuals.Instance?.DefensePosPlayer;
+        var basePoint = anchor != null && anchor.Entity.IsAlive ? anchor.Position : own;
+        return basePoint + new Vector3(defenseSpread * 0.5f - random.Value() * defenseSpread, 0f,
+            defenseSpread * 0.5f - random.Value() * defenseSpread);
     }
 
     private Vector3? OpposingDefencePosition()
@@ -423,7 +416,6 @@ public partial class Character
 
     private void ActionRunToDefense()
     {
-        _debugText = nameof(ActionRunToDefense);
         SetAgentDestination(defensePoint);
         float stopping = agent != null && agent.IsAlive ? agent.StoppingDistance : 0f;
         if (!(DistanceTo(defensePoint) < stopping + 1f)) return;

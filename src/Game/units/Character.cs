@@ -53,9 +53,9 @@ public partial class Character : Behaviour
     public Action updateAction { get; private set; }
     public Action animationAction { get; private set; }
     public Vector3 defensePoint;
-    public string RUNNING = "Running";
-    public string ATTACKING = "Attacking";
-    public string IDLE = "Idle";
+    public string RUNNING = UnitAnimations.Running;
+    public string ATTACKING = UnitAnimations.Attacking;
+    public string IDLE = UnitAnimations.Idle;
     public string THROW_GRENADE = "ThrowGrenade";
     public string RELOAD = "Reload";
     public string CROUCH_RELOAD = "CrouchReload";
@@ -86,7 +86,6 @@ public partial class Character : Behaviour
     public bool _canCrouchAttack;
     public bool _canCrouch;
     public bool _isCrouching;
-    public string? _debugText;
     public float _minCampTime = 1f;      // s
     public float _maxCampTime = 10f;     // s
     public float _maxCampTimeCurrent = 10f;

@@ -17,24 +17,15 @@ namespace Keepfall.Game.Units;
 /// </summary>
 public class CharacterAAA : Behaviour, ISideMarkable
 {
-    public const float thinkInterval = 0.444f;    // s between decisions that search the lists
-    public const float defenseSpread = 50f;       // m
-    public const float DefenseAlertDistance = 25f; // m: a defender attacks an opponent this close
-    public const float KeepTargetDistance = 2f;   // m: a target this close is kept
+    // the two kinds of unit think and spread out to defend alike
+    public const float thinkInterval = Character.thinkInterval;
+    public const float defenseSpread = Character.defenseSpread;
     public const float CastleSearchMargin = 15f;  // m: the first castle choice changes only for one this much nearer
     public const float MineReach = 4f;            // m from a pile
     public const float GateReach = 6f;            // m from the gate
     public const float LoadPerSecond = 0.1f;      // of a bucket
     public const float FullLoad = 0.99f;
     public const int MinDelivery = 20, MaxDelivery = 34; // gold
-    public const float SummonFrameRateGate = 14f;
-    public const float SkeletonScale = 1.7f;
-    public const string PlayerUnitTag = "Knight";
-    public const string EnemyUnitTag = "Enemy";
-    public const string RUNNING = "Running";
-    public const string ATTACKING = "Attacking";
-    public const string IDLE = "Idle";
-    public const string SpawningParameter = "Spawning";
 
     public float lives;
     public float damage;                   // per second in reach
@@ -104,9 +95,9 @@ public class CharacterAAA : Behaviour, ISideMarkable
     public void SetIsEnemy()
     {
         isEnemy = true;
-        attackCastleTag = Castle.PlayerCastleTag;
+        attackCastleTag = Tags.PlayerCastle;
         // the units label counts the sides by tag; the colours follow the side
-        Entity.Tag = EnemyUnitTag;
+        Entity.Tag = Tags.Enemy;
         var colors = GetComponent<Interface.UnitColors>();
         if (colors != null) colors.IsEnemy = true;
     }
@@ -137,7 +128,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
         (healthObject, healthBarObject, selectedMarker) = Transform.HiddenHealthParts(lives);
         maxLives = lives;
         FindCastleTarget();
-        dustParticles = Transform.Find("dust")?.Entity.GetComponent<ParticleSystem>();
+        dustParticles = Transform.Find(Character.DustName)?.Entity.GetComponent<ParticleSystem>();
         if (wizard) StartRoutine(SpawnSkeletonsRoutine());
     }
 
@@ -180,10 +171,18 @@ public class CharacterAAA : Behaviour, ISideMarkable
         }
         if (dustParticles != null && dustParticles.IsAlive)
         {
-            bool attacking = animators.Count > 0 && animators[0].IsAlive && animators[0].GetBool(ATTACKING);
+            bool attacking = IsStriking();
             if (!attacking && !dustParticles.IsPlaying) dustParticles.Play();
             else if (attacking && dustParticles.IsPlaying) dustParticles.Stop();
         }
+    }
+
+    // A unit without a state machine has no "Attacking" flag to read: its strokes (a fight, or
+    // the pick at a pile) are its own states, so its dust settles while it stands and swings.
+    private bool IsStriking()
+    {
+        if (animators.Count > 0) return animators[0].IsAlive && animators[0].GetBool(UnitAnimations.Attacking);
+        return animationAction == attackAnimationAction || updateAction == actionMining;
     }
 
     private void Die()
@@ -219,7 +218,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
         agent ??= GetComponent<NavAgent>();
         if (agent != null) agent.StoppingDistance = defaultStoppingDistance + 2f;
         SetDust(true);
-        PlayAnimation(RUNNING);
+        PlayAnimation(UnitAnimations.Running);
         SetIsAttacking(false);
     }
 
@@ -279,7 +278,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
             float d = Distance(e.Transform.Position);
             if (!(d < nearest)) continue;
             nearest = d;
-            if (!(TargetExists && Distance(currentTarget!.Position) <= KeepTargetDistance)) currentTarget = e.Transform;
+            if (!(TargetExists && Distance(currentTarget!.Position) <= Character.KeepTargetWithin)) currentTarget = e.Transform;
         }
     }
 
@@ -314,10 +313,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
 
     public void StartRunToDefense()
     {
-        var anchor = isEnemy ? EnemyCastleVisuals.Instance?.DefensePosOpponent : PlayerCastleVisuals.Instance?.DefensePosPlayer;
-        var basePoint = anchor != null && anchor.Entity.IsAlive ? anchor.Position : Transform.Position;
-        defensePoint = basePoint + new Vector3(defenseSpread * 0.5f - Random.Value() * defenseSpread, 0f,
-            defenseSpread * 0.5f - Random.Value() * defenseSpread);
+        defensePoint = Character.DefencePoint(isEnemy, Transform.Position, Random);
         SetIsAttacking(false);
         ResumeAgent();
         updateAction = actionRunToDefense;
@@ -355,7 +351,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
             float d = Distance(e.Transform.Position);
             if (d < nearest) nearest = d;
         }
-        if (nearest > DefenseAlertDistance && updateAction == actionDefending)
+        if (nearest > Character.DefenceAlertDistance && updateAction == actionDefending)
         {
             currentTarget = null;
             return;
@@ -369,7 +365,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         updateAction = actionGoingToGold;
         ResumeAgent();
-        PlayAnimation(RUNNING);
+        PlayAnimation(UnitAnimations.Running);
         SetIsAttacking(false);
         FindNearestGoldResource();
     }
@@ -409,7 +405,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         StopAgent();
         updateAction = actionMining;
-        PlayAnimation(ATTACKING);
+        PlayAnimation(UnitAnimations.Attacking);
         SetIsAttacking(true);
     }
 
@@ -437,7 +433,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
         updateAction = actionGoingToGate;
         SetDestination(resourceGate!.Position);
         ResumeAgent();
-        PlayAnimation(RUNNING);
+        PlayAnimation(UnitAnimations.Running);
         SetIsAttacking(false);
     }
 
@@ -484,27 +480,38 @@ public class CharacterAAA : Behaviour, ISideMarkable
             while (!MaySummon()) yield return new WaitForSeconds(newSkeletonsWaitTime);
             spawningSkeletons = true;
             StopAgent();
-            SetFirstAnimatorBool(SpawningParameter, true);
+            SetFirstAnimatorBool(UnitAnimations.Spawning, true);
             yield return new WaitForSeconds(0.5f);
             spawnEffect?.Play();
             int amount = Math.Max(1, skeletonAmount);
             for (int i = 0; i < skeletonAmount; i++)
             {
                 SpawnSkeleton();
-                yield return new WaitForSeconds(4f / amount);
+                yield return new WaitForSeconds(Character.SummonSpan / amount);
             }
             spawnEffect?.Stop();
             yield return new WaitForSeconds(0.5f);
             spawningSkeletons = false;
-            SetFirstAnimatorBool(SpawningParameter, false);
+            SetFirstAnimatorBool(UnitAnimations.Spawning, false);
+            ResumeWalkAfterSummoning();
             yield return new WaitForSeconds(newSkeletonsWaitTime);
         }
     }
 
+    // Mended: the summoning stops the walk, and a wizard on its way to defend would never move
+    // again (no later step resumes it), summoning at the gate without end. The siege run resumes
+    // its agent every frame by itself; holding a defence point keeps it stopped.
+    private void ResumeWalkAfterSummoning()
+    {
+        if (updateAction != actionRunToDefense) return;
+        ResumeAgent();
+        PlayAnimation(UnitAnimations.Running);
+    }
+
     // a wizard without a state machine reads as never attacking
     private bool MaySummon() =>
-        HUDFPS.fps > SummonFrameRateGate
-        && !(animators.Count > 0 && animators[0].IsAlive && animators[0].GetBool(ATTACKING))
+        HUDFPS.fps > Character.SummonFrameRateGate
+        && !(animators.Count > 0 && animators[0].IsAlive && animators[0].GetBool(UnitAnimations.Attacking))
         && (!TargetExists || Distance(currentTarget!.Position) >= minAttackDistance);
 
     private void SetFirstAnimatorBool(string name, bool value)
@@ -518,7 +525,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
         var at = Transform.Position + new Vector3(Random.Range(1f, 2f), 0f, Random.Range(-0.5f, 0.5f));
         var made = World.Templates.Spawn(skeleton, at, Quaternion.Identity);
         if (made == null) return;
-        made.Transform.LocalScale = new Vector3(SkeletonScale);
+        made.Transform.LocalScale = new Vector3(Character.SkeletonScale);
         // on the wizard's side and in its lists: a skeleton no opponent can find could never be fought
         if (isEnemy)
         {
@@ -544,12 +551,12 @@ public class CharacterAAA : Behaviour, ISideMarkable
         else if (_animation != null && _animation.IsAlive) _animation.Play(name);
     }
 
-    public void SetIsAttacking(bool on) => animators.SetBoolOnAll(ATTACKING, on);
+    public void SetIsAttacking(bool on) => animators.SetBoolOnAll(UnitAnimations.Attacking, on);
 
     public void StartAttackAnimationAction()
     {
         animationAction = attackAnimationAction;
-        if (animators.Count == 0) PlayClip(ATTACKING);
+        if (animators.Count == 0) PlayClip(UnitAnimations.Attacking);
         else SetIsAttacking(true);
     }
 
@@ -557,17 +564,17 @@ public class CharacterAAA : Behaviour, ISideMarkable
     {
         animationAction = noAnimationAction;
         if (animators.Count > 0) SetIsAttacking(false);
-        else PlayClip(RUNNING);
+        else PlayClip(UnitAnimations.Running);
     }
 
     public void PlayIdleAnimation()
     {
         animationAction = idleAnimationAction;
-        if (animators.Count == 0) PlayClip(IDLE);
+        if (animators.Count == 0) PlayClip(UnitAnimations.Idle);
         else
         {
             SetIsAttacking(false);
-            PlayAnimation(IDLE);
+            PlayAnimation(UnitAnimations.Idle);
         }
     }
 

@@ -33,6 +33,14 @@ public class CrouchCover : Behaviour
         if (enteredIn != null && !ReferenceEquals(enteredIn, GameModel.crouchCovers)) AssignCoverPoints();
     }
 
+    // A new level's layout destroys the old covers just after they have rejoined the new
+    // battle's list: a destroyed cover leaves it, so the list holds live covers only.
+    protected override void OnDestroy()
+    {
+        enteredIn?.Remove(this);
+        enteredIn = null;
+    }
+
     public void AssignCoverPoints()
     {
         if (_assignLRPointsAtStart)
@@ -60,6 +68,7 @@ public class CrouchCover : Behaviour
 
     private static bool LastFree(List<bool>? taken) => taken != null && taken.Count > 0 && !taken[^1];
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "callers name the opponent; the point depends only on the side the unit comes from")]
     public Vector3 GetCoverPoint(Transform unit, Transform? target)
     {
         var cover = Transform.Position;

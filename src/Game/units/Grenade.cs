@@ -28,7 +28,8 @@ public class Grenade : Behaviour
         var at = Transform.Position;
         if (!(timer > Fuse) && !(at.Y < groundHeight)) return;
         exploded = true;
-        ResourceSpawner.Spawn(ExplosionPath, at);
+        // the form with a rotation: the blast's path goes to the log like every thrown thing's
+        ResourceSpawner.Spawn(ExplosionPath, at, Quaternion.Identity);
         GameSounds.Instance?.PlayExplosion();
         Destroy(Entity);
         Hurt(GameModel.playerUnitObjects, at);

@@ -18,7 +18,7 @@ public class ShootEnergyBall : Behaviour
         timer += Time.DeltaTime;
         if (!(timer > Interval)) return;
         var ball = ResourceSpawner.Spawn(PathPrefix + _name, Transform.Position);
-        if (ball != null && _character != null && _character.IsAlive && _character.Entity.CompareTag(Arrow.EnemyTag))
+        if (ball != null && _character != null && _character.IsAlive && _character.Entity.CompareTag(Tags.Enemy))
             ball.GetComponent<EnergyBall>()?.SetIsEnemy();
         timer = 0f;
     }

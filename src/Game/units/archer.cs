@@ -21,7 +21,6 @@ public class archer : Behaviour
 #pragma warning restore CS8981
 {
     public const string GrenadePath = "Game/GrenadeExplosive";
-    public const string AttackingParameter = "Attacking";
     public const float ShotPhase = 0.95f;          // share of the attack cycle at which the shot leaves
     public const float HeldArrowFrom = 0.25f;      // share of the cycle from which the drawn arrow shows
     public const float ShotHold = 0.5f;            // s a shot keeps the unit shooting
@@ -101,7 +100,7 @@ public class archer : Behaviour
     public void AnimatorShootingDriver()
     {
         if (animator == null || !animator.IsAlive) return;
-        if (animator.GetBool(AttackingParameter))
+        if (animator.GetBool(UnitAnimations.Attacking))
         {
             float phase = Phase();
             if (phase >= ShotPhase && !shooting) StartRoutine(ShootArrowRoutine());
@@ -281,7 +280,7 @@ public class archer : Behaviour
     {
         // a thrower without its hand point throws from a little above its feet
         var from = _grenadePos != null && _grenadePos.Entity.IsAlive ? _grenadePos.Position : Transform.Position + new Vector3(0f, 1.5f, 0f);
-        var grenade = ResourceSpawner.Spawn(GrenadePath, from);
+        var grenade = ResourceSpawner.Spawn(GrenadePath, from, Quaternion.Identity);   // logs its path
         int f = Random.Range(GrenadeForceMin, GrenadeForceMax);
         var target = Target;
         var aim = target != null ? target.Position : grenadeTargetPosition;

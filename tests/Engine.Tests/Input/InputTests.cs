@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.Tests.Input;
@@ -9,7 +10,7 @@ public class InputTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (World, ScriptedInput, InputSystem) Make()
+    internal static (World, ScriptedInput, InputSystem) Make()
     {
         var world = new World(1);
         var script = ScriptedInput.Install(world);
@@ -138,5 +139,28 @@ public class InputTests
         script.Press(new Vector2(100f, 100f), frame: 3).MoveTo(new Vector2(900f, 100f), frame: 4).Release(frame: 5);
         for (int i = 0; i < 6; i++) world.Step(Frame);
         Assert.Equal(new[] { "down", "up", "click", "down", "up" }, cell.Heard);
+    }
+
+    [Fact]
+    public void WithoutAPickerTheWorldsOwnPhysicsFindsTheColliderAndAWorldWithoutPhysicsFindsNone()
+    {
+        // a world without colliders: a press goes nowhere, and no physics is made for it
+        var (bare, bareScript, _) = Make();
+        new Entity(bare, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        bareScript.Click(new Vector2(640f, 360f), frame: 1);
+        for (int i = 0; i < 3; i++) bare.Step(Frame);
+        Assert.Null(bare.TryGet<PhysicsWorld>());
+
+        var (world, script, _) = Make();
+        var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        cam.AddComponent<Camera>();
+        var cell = new Entity(world, "cell").AddComponent<Cell>();
+        var box = new Entity(world, "box", cell.Transform).AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 2f, 2f);
+        script.Click(new Vector2(world.App.ScreenWidth * 0.5f, world.App.ScreenHeight * 0.5f), frame: 1);
+        script.Click(new Vector2(1f, 1f), frame: 3); // beside the box
+        for (int i = 0; i < 5; i++) world.Step(Frame);
+        Assert.Equal(new[] { "down", "up", "click" }, cell.Heard);
     }
 }

@@ -4,6 +4,7 @@ using Keepfall.Content.Units;
 using Keepfall.Engine.Core;
 using Keepfall.Game.Battle;
 using Keepfall.Game.Tests.State;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Tests.Battle;
 
@@ -11,7 +12,6 @@ namespace Keepfall.Game.Tests.Battle;
 public sealed class CastleTests : IDisposable
 {
     private readonly TestWorld t = new();
-    private readonly List<(string Path, Quaternion Rotation)> spawned = new();
 
     public CastleTests()
     {
@@ -50,7 +50,7 @@ public sealed class CastleTests : IDisposable
     [InlineData(0.01f, false)]
     public void APartAtZeroLivesOrBelowBreaksOnceWithItsFractureAndAnExplosion(float lives, bool breaks)
     {
-        var part = Part("Wall", Castle.PlayerCastleTag, lives);
+        var part = Part("Wall", Tags.PlayerCastle, lives);
         t.Step();
         t.Step();
         Assert.Equal(!breaks, part.Entity.IsAlive);
@@ -71,7 +71,7 @@ public sealed class CastleTests : IDisposable
     [InlineData("1", false)]
     public void AFractureKeepsOnlyThePartsYawExceptForTheGateAndPartOne(string name, bool keepsYaw)
     {
-        Part(name, Castle.EnemyCastleTag, 0f, yaw: 90f);
+        Part(name, Tags.EnemyCastle, 0f, yaw: 90f);
         t.Step();
         var fracture = Made("Test/Fracture").Single();
         var expected = keepsYaw ? Rotation.Euler(0f, 90f, 0f) : Quaternion.Identity;
@@ -82,7 +82,7 @@ public sealed class CastleTests : IDisposable
     [Fact]
     public void APartWithoutFractureStillExplodesAndGoes()
     {
-        var part = Part("Keep", Castle.PlayerCastleTag, 0f, fracture: null);
+        var part = Part("Keep", Tags.PlayerCastle, 0f, fracture: null);
         t.Step();
         Assert.False(part.Entity.IsAlive);
         Assert.Single(Made("Game/Explosion"));
@@ -90,9 +90,9 @@ public sealed class CastleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Castle.EnemyCastleTag, true, true)]
-    [InlineData(Castle.EnemyCastleTag, false, false)]
-    [InlineData(Castle.PlayerCastleTag, true, false)]
+    [InlineData(Tags.EnemyCastle, true, true)]
+    [InlineData(Tags.EnemyCastle, false, false)]
+    [InlineData(Tags.PlayerCastle, true, false)]
     public void OnlyAnEnemyPartMarkedForVictoryWinsTheBattle(string tag, bool victoryOnDestroy, bool wins)
     {
         Part("Keep", tag, 0f, victoryOnDestroy);
@@ -116,9 +116,9 @@ public sealed class CastleTests : IDisposable
 
         var parts = player.GetComponentsInChildren<Castle>();
         Assert.True(parts.Count >= 5);
-        Assert.All(parts, p => Assert.Equal(Castle.PlayerCastleTag, p.Tag));
+        Assert.All(parts, p => Assert.Equal(Tags.PlayerCastle, p.Tag));
         Assert.All(parts, p => Assert.True(p.lives > 0f && p.size > 0f && !string.IsNullOrEmpty(p.fracture)));
-        Assert.All(enemy.GetComponentsInChildren<Castle>(), p => Assert.Equal(Castle.EnemyCastleTag, p.Tag));
+        Assert.All(enemy.GetComponentsInChildren<Castle>(), p => Assert.Equal(Tags.EnemyCastle, p.Tag));
         Assert.Contains(enemy.GetComponentsInChildren<Castle>(), p => p._victoryOnDestroy);
         Assert.DoesNotContain(parts, p => p._victoryOnDestroy);
 

@@ -156,7 +156,7 @@ public sealed class ArmyProducerTests : IDisposable
     private EnemySpawner Spawner(int minMiners = 4, params UnitType[] kinds)
     {
         var gate = t.Entity("Gate");
-        gate.Tag = EnemySpawner.SpawnPositionTag;
+        gate.Tag = Tags.EnemySpawnPosition;
         gate.Transform.Position = new Vector3(50f, 0f, 0f);
         var s = t.Entity("Spawner").AddComponent<EnemySpawner>();
         s._minGoldMiners = minMiners;
@@ -168,7 +168,7 @@ public sealed class ArmyProducerTests : IDisposable
     public void ThePurseBuysThreeMinersAndThenWaitsForDeliveries()
     {
         var s = Spawner();
-        Assert.Same(t.World.FindWithTag(EnemySpawner.SpawnPositionTag), s._spawnPos);
+        Assert.Same(t.World.FindWithTag(Tags.EnemySpawnPosition), s._spawnPos);
         t.Step();
         Assert.Equal(100f, EnemySpawner.Gold);
         Assert.Same(s, EnemySpawner.Instance);

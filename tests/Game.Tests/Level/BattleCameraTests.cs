@@ -87,9 +87,15 @@ public sealed class BattleCameraTests : IDisposable
         Assert.Equal(settled, X, 2);
     }
 
-    [Fact]
-    public void ATapRightAfterADragPlacesATroop()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapRightAfterADragPlacesATroop(bool developer)
     {
+        s.World.App.IsDeveloper = developer;
+        // the mouse gets to where the drag starts before it presses: a press is no jump
+        s.Input.MoveTo(new Vector2(950f, 300f));
+        s.Step();
         s.Input.Drag(new Vector2(950f, 300f), new Vector2(800f, 300f), 6);
         s.Step(8);   // released on the seventh frame; the camera still coasts
         var cell = FormationButtonsVisuals.Instance!.Buttons
@@ -97,6 +103,48 @@ public sealed class BattleCameraTests : IDisposable
         var at = Screen(cell.Transform.Position);
         s.Input.Click(at);
         s.Step(2);
+        Assert.Single(GameModel.PlayerTroops);
+        Assert.False(cell.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]    // the developer's mouse variant
+    public void MovingThePointerAfterTheReleaseIsNoDrag(bool developer)
+    {
+        s.World.App.IsDeveloper = developer;
+        var rig = s.World.Find(BattleCamera.RigName)!.Transform;
+        var start = rig.Position;
+        (float Dragged, float Coasted) DragAndRelease(bool moveAfter)
+        {
+            rig.Position = start;
+            Inertia.Instance!.speed = Inertia.Instance.avgSpeed = Vector3.Zero;
+            s.Input.MoveTo(new Vector2(950f, 300f));
+            s.Step();
+            s.Input.Drag(new Vector2(950f, 300f), new Vector2(800f, 300f), 6);
+            if (moveAfter)
+                for (int i = 1; i <= 10; i++) s.Input.MoveTo(new Vector2(800f + 40f * i, 300f), s.World.Time.FrameCount + 8 + i);
+            float from = X;
+            s.Step(8);
+            float released = X;
+            s.Run(1f);
+            return (released - from, X - released);
+        }
+        var still = DragAndRelease(false);
+        var moved = DragAndRelease(true);
+        Assert.True(still.Dragged > 5f, $"dragged {still.Dragged}");
+        Assert.Equal(still.Dragged, moved.Dragged, 2);
+        Assert.Equal(still.Coasted, moved.Coasted, 2);
+        // a release ends the drag: what follows is a short coast, not a throw across the field
+        Assert.InRange(still.Coasted, 0f, still.Dragged * 0.35f);
+    }
+
+    [Fact]
+    public void ATapInsideOneFramePlacesATroop()
+    {
+        var cell = FormationButtonsVisuals.Instance!.Buttons.First(c => c.ActiveSelf);
+        s.Input.Tap(Screen(cell.Transform.Position));
+        s.Step(3);
         Assert.Single(GameModel.PlayerTroops);
         Assert.False(cell.ActiveSelf);
     }

@@ -33,7 +33,7 @@ public sealed class BattlefieldTests
         Assert.Equal(1.05f, s.World.Find("Directional Light")!.GetComponent<Light>()!.Intensity);
         Assert.Contains("GameModel.Level = 4", s.Log.Lines);
         Assert.Contains("Linear", s.Log.Lines);
-        Assert.Equal(DesertBattlefield.GroundTag, terrain._terrainRenderers[0].Entity.Tag);
+        Assert.Equal(Tags.BattleGround, terrain._terrainRenderers[0].Entity.Tag);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class BattlefieldTests
         var expected = Rotation.Euler(-90f, 0f, 0f) * (turned ? Rotation.Euler(0f, 0f, angle) : Quaternion.Identity);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, terrain.LocalRotation)) > 0.9999f);
         // whatever the turn, the ground stays level
-        var ground = s.World.FindWithTag(DesertBattlefield.GroundTag)!.Transform;
+        var ground = s.World.FindWithTag(Tags.BattleGround)!.Transform;
         Assert.Equal(1f, ground.Up.Y, 4);
     }
 
@@ -88,6 +88,48 @@ public sealed class BattlefieldTests
         Assert.Same(set, s.World.Find(TerrainVisuals.ObstacleSetName));
         Assert.InRange(next.Count, placed * 2 / 3, placed - 1);
         Assert.All(first, o => Assert.False(o.IsAlive));
+    }
+
+    [Fact]
+    public void ACastleBattleHidesTheSetAndTheNextLevelBattleShowsItsLayoutAgain()
+    {
+        using var s = new LevelScene(level: 4);
+        s.Run(0.3f);
+        var set = s.World.Find(TerrainVisuals.ObstacleSetName)!;
+        var layout = Obstacles(s.World);
+
+        GameModel.ChooseLocation(Campaign.FindById("0_2", out int zone, out int index)!, zone, index);
+        s.Load();
+        s.Run(0.3f);
+        Assert.NotNull(Manager.Instance);
+        Assert.True(set.IsAlive);
+        Assert.Null(s.World.Find(TerrainVisuals.ObstacleSetName));
+        Assert.All(layout, o => Assert.False(o.ActiveInHierarchy, $"{o.Name} stands in the castle battle"));
+        Assert.DoesNotContain(GameModel.crouchCovers, c => c.IsAlive && c.Transform.IsChildOf(set.Transform));
+
+        GameModel.LocationInfo = null;   // back to the level mode, as the map's level button leads
+        s.Load();
+        s.Run(0.3f);
+        Assert.Equal(4, GameModel.Level);
+        Assert.Same(set, s.World.Find(TerrainVisuals.ObstacleSetName));
+        Assert.Equal(layout, Obstacles(s.World));
+        Assert.All(layout, o => Assert.True(o.ActiveInHierarchy));
+        Assert.Single(s.World.Entities, e => e.IsAlive && e.Name == TerrainVisuals.ObstacleSetName);
+        Assert.Contains(GameModel.crouchCovers, c => c.Transform.IsChildOf(set.Transform));
+    }
+
+    [Fact]
+    public void TheNextLevelsCoverListHoldsOnlyLiveCovers()
+    {
+        using var s = new LevelScene(level: 4);
+        s.Run(0.3f);
+        int covers = GameModel.crouchCovers.Count;
+        Assert.True(covers > 0);
+        GameModel.Level = 5;
+        s.Load();
+        s.Run(0.5f);
+        Assert.All(GameModel.crouchCovers, c => Assert.True(c.IsAlive));
+        Assert.Equal(s.World.FindObjectsOfType<CrouchCover>().Count, GameModel.crouchCovers.Count);
     }
 
     [Fact]

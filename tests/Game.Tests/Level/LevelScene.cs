@@ -30,7 +30,7 @@ public sealed class LevelScene : ContentScene
     /// <summary>Loads "Game" now and runs its first frame (the starts).</summary>
     public void Load()
     {
-        World.Scenes.Load(GameController.SceneName);
+        World.Scenes.Load(SceneNames.Battle);
         World.Scenes.ApplyPending();
         Step();
     }

@@ -80,6 +80,23 @@ public sealed class OnScreenControlsTests : IDisposable
     }
 
     [Fact]
+    public void TheButtonsGiveWayToALocationBattlesStartPanelButNotToOneGoneWithItsScene()
+    {
+        var panel = s.World.Entities.First(e => e.IsAlive && e.Name == Mobile.ButtonsName);
+        var start = new Entity(s.World, Manager.StartPanelName);
+        Manager.StartMenu = start;
+        s.Step();
+        Assert.False(panel.ActiveSelf);
+        start.SetActive(false);
+        s.Step();
+        Assert.True(panel.ActiveSelf);
+        start.SetActive(true);
+        start.Destroy();
+        s.Step(2);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void TheMouseLeftDragPansTheBattleAndTheMiddleDragTurnsTheView()
     {
         var free = Camera.GetComponent<CamController>()!;

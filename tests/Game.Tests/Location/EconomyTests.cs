@@ -113,8 +113,8 @@ public sealed class ComputerEconomyTests
         Assert.All(miners, m =>
         {
             Assert.True(m._goldCollector);
-            Assert.Equal(Castle.PlayerCastleTag, m.attackCastleTag);
-            Assert.Equal(CharacterAAA.EnemyUnitTag, m.Tag);
+            Assert.Equal(Tags.PlayerCastle, m.attackCastleTag);
+            Assert.Equal(Tags.Enemy, m.Tag);
             Assert.Same(gate, m.resourceGate);
         });
         float purse = EnemySpawner.Gold;

@@ -17,8 +17,8 @@ public sealed class LocationBattleTests
         Assert.NotNull(Manager.Instance);
         Assert.NotNull(PlayerCastleVisuals.Instance);
         Assert.NotNull(EnemyCastleVisuals.Instance);
-        Assert.NotEmpty(s.Castles(Castle.PlayerCastleTag));
-        Assert.NotEmpty(s.Castles(Castle.EnemyCastleTag));
+        Assert.NotEmpty(s.Castles(Tags.PlayerCastle));
+        Assert.NotEmpty(s.Castles(Tags.EnemyCastle));
         Assert.Contains("GameModel.LocationInfo.BackgroundIndex = 3", s.T.Log.Lines);
         Assert.InRange(GameModel.goldResources.Count, 10, 16);
         Assert.Equal(s.Location.TroopCount, s.Army.characterBuildSliders.Count);
@@ -35,7 +35,7 @@ public sealed class LocationBattleTests
     {
         using var s = new LocationScene("1_2");
         s.Producer.Enabled = false;
-        foreach (var part in s.Castles(Castle.EnemyCastleTag)) part.lives = 60f;
+        foreach (var part in s.Castles(Tags.EnemyCastle)) part.lives = 60f;
         GameModel.gold = 1000;
         for (int i = 0; i < 6; i++) s.Army.selectUnit(1);
         s.Run(40f);
@@ -49,9 +49,9 @@ public sealed class LocationBattleTests
         Assert.Contains("LOG EVENT: Completed 1_2", s.T.Log.Lines);
         Assert.True(s.T.Prefs.GetInt("1_2COMPLETE", 0) == 1);
         s.Run(3.9f);
-        Assert.Equal("Game", s.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, s.World.Scenes.ActiveName);
         s.Run(0.2f);
-        Assert.Equal(LocationScene.MapScene, s.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Map, s.World.Scenes.ActiveName);
     }
 
     [Theory]
@@ -81,13 +81,13 @@ public sealed class LocationBattleTests
     {
         using var s = new LocationScene("1_0");
         s.Run(2f);
-        foreach (var part in s.Castles(Castle.PlayerCastleTag)) part.lives = 0f;
+        foreach (var part in s.Castles(Tags.PlayerCastle)) part.lives = 0f;
         s.Step(3);
         Assert.True(Manager.gameOver);
         Assert.True(s.Shown(Manager.GameOverPanelName));
         Assert.False(s.Shown(Manager.GamePanelName));
         s.Run(3f);
-        Assert.Equal(LocationScene.MapScene, s.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Map, s.World.Scenes.ActiveName);
         Assert.False(s.Location.Completed);
     }
 
@@ -103,13 +103,13 @@ public sealed class LocationBattleTests
     }
 
     [Theory]
-    [InlineData("3_5", "Outro0")]
-    [InlineData("3_6", "Outro0")]
-    [InlineData("3_4", "Map")]
-    [InlineData("2_5", "Map")]
+    [InlineData("3_5", SceneNames.FirstOutro)]
+    [InlineData("3_6", SceneNames.FirstOutro)]
+    [InlineData("3_4", SceneNames.Map)]
+    [InlineData("2_5", SceneNames.Map)]
     public void TheLastZonesLaterLocationsLeadToTheOutro(string id, string next)
     {
-        using var s = new LocationScene(id, beforeLoad: w => w.Scenes.Register("Outro0", world => new Entity(world, "Outro stand-in")));
+        using var s = new LocationScene(id, beforeLoad: w => w.Scenes.Register(SceneNames.FirstOutro, world => new Entity(world, "Outro stand-in")));
         Manager.victory = true;
         s.Run(1.4f + 4f);
         Assert.Equal(next, s.World.Scenes.ActiveName);

@@ -50,7 +50,7 @@ public sealed class LocationContentTests : IDisposable
     public void ACastleStandsOnItsSideWithTaggedPartsAndItsAnchors(bool enemy, int index)
     {
         var castle = t.World.Templates.Spawn((enemy ? Manager.EnemyCastlesPath : Manager.PlayerCastlesPath) + N(index))!;
-        string tag = enemy ? Castle.EnemyCastleTag : Castle.PlayerCastleTag;
+        string tag = enemy ? Tags.EnemyCastle : Tags.PlayerCastle;
         var parts = castle.GetComponentsInChildren<Castle>();
         Assert.True(parts.Count >= 6);
         Assert.All(parts, p => Assert.Equal(tag, p.Tag));
@@ -98,8 +98,8 @@ public sealed class LocationContentTests : IDisposable
         var unit = miner.GetComponent<CharacterAAA>()!;
         Assert.True(unit._goldCollector);
         Assert.NotNull(unit._resourceBucket);
-        Assert.Equal(Castle.EnemyCastleTag, unit.attackCastleTag);
-        Assert.Equal(CharacterAAA.PlayerUnitTag, miner.Tag);
+        Assert.Equal(Tags.EnemyCastle, unit.attackCastleTag);
+        Assert.Equal(Tags.PlayerUnit, miner.Tag);
         var soldier = t.World.Templates.Spawn(LocationUnits.PathOf(UnitType.Knight))!.GetComponent<CharacterAAA>()!;
         Assert.False(soldier._goldCollector);
         Assert.Null(soldier._resourceBucket);

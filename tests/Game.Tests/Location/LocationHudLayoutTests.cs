@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Battle;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Tests.Location;
 
@@ -56,7 +57,7 @@ public sealed class LocationHudLayoutTests
     {
         using var s = new LocationScene(id);
         s.Step(2);
-        var keep = s.World.Entities.Single(e => e.IsAlive && e.Name == "Keep" && e.Tag == Castle.PlayerCastleTag);
+        var keep = s.World.Entities.Single(e => e.IsAlive && e.Name == "Keep" && e.Tag == Tags.PlayerCastle);
         Assert.Equal(ZoneLook.All[zone].Stone, keep.GetComponent<Shape>()!.Color);
     }
 }

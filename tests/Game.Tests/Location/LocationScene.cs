@@ -14,7 +14,6 @@ namespace Keepfall.Game.Tests.Location;
 /// </summary>
 public sealed class LocationScene : ContentScene
 {
-    public const string MapScene = "Map";
 
     public LocationInfo Location { get; }
     public Manager Manager => Manager.Instance!;
@@ -22,12 +21,12 @@ public sealed class LocationScene : ContentScene
     public EnemySpawner Producer => EnemySpawner.Instance!;
 
     public LocationScene(string id = "1_0", int seed = 1, Action<World>? beforeLoad = null)
-        : base(seed, w => w.Scenes.Register(MapScene, s => new Entity(s, "Map stand-in")))
+        : base(seed, w => w.Scenes.Register(SceneNames.Map, s => new Entity(s, "Map stand-in")))
     {
         Location = Campaign.FindById(id, out int zone, out int index)!;
         GameModel.ChooseLocation(Location, zone, index);
         beforeLoad?.Invoke(World);
-        World.Scenes.Load(Content.Scenes.BattleScene.Name);
+        World.Scenes.Load(SceneNames.Battle);
         World.Scenes.ApplyPending();
         Step();
     }

@@ -43,7 +43,7 @@ public sealed class OlderUnitTests : IDisposable
         }
         c.lives = 100f;
         c.damage = 10f;
-        c.attackCastleTag = Castle.EnemyCastleTag;
+        c.attackCastleTag = Tags.EnemyCastle;
         c._goldCollector = miner;
         if (enemy) c.SetIsEnemy();
         return c;
@@ -61,7 +61,7 @@ public sealed class OlderUnitTests : IDisposable
         Assert.Equal(nameof(CharacterAAA.ActionRunToDefense), defender.StateName);
         Assert.InRange(defender.defensePoint.X - enemyDefence.Position.X, -25f, 25f);
         Assert.InRange(defender.defensePoint.Z, -25f, 25f);
-        Assert.Equal(Castle.PlayerCastleTag, defender.attackCastleTag);
+        Assert.Equal(Tags.PlayerCastle, defender.attackCastleTag);
     }
 
     [Theory]
@@ -85,7 +85,7 @@ public sealed class OlderUnitTests : IDisposable
     public void ABesiegerHurtsACastleFromItsReachPlusTheCastlesSize(float distance, bool hurts)
     {
         var part = t.Entity("Wall");
-        part.Tag = Castle.EnemyCastleTag;
+        part.Tag = Tags.EnemyCastle;
         part.Transform.Position = new Vector3(20f, 0f, 0f);
         var castle = part.AddComponent<Castle>();
         castle.lives = 500f;

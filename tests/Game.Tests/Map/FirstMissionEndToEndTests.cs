@@ -32,7 +32,7 @@ public sealed class FirstMissionEndToEndTests : IDisposable
         m.Click(MapZoneTemplates.ButtonName(0, 0));
         m.Click(MapScene.StartButtonNew);
         m.Run(1f);
-        Assert.Equal("Game", m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, m.World.Scenes.ActiveName);
         Assert.Equal("0_0", GameModel.LocationInfo!.id);
         Assert.True(TutorialController.IsFirstMission);
         m.Step(2);
@@ -69,8 +69,8 @@ public sealed class FirstMissionEndToEndTests : IDisposable
         Assert.Equal(ArmyStance.Attack, GameModel.playerStance);
 
         // the enemy castle falls
-        foreach (var part in m.World.FindObjectsOfType<Castle>().Where(c => c.Entity.CompareTag(Castle.EnemyCastleTag))) part.lives = 0f;
-        RunUntil(() => m.World.Scenes.ActiveName == MapScene.Name, 10f, "the way back to the map");
+        foreach (var part in m.World.FindObjectsOfType<Castle>().Where(c => c.Entity.CompareTag(Tags.EnemyCastle))) part.lives = 0f;
+        RunUntil(() => m.World.Scenes.ActiveName == SceneNames.Map, 10f, "the way back to the map");
         m.Step(2);
 
         Assert.True(Campaign.GetLocation(0, 0)!.Completed);

@@ -24,7 +24,7 @@ public sealed class MapFixture : ContentScene
     }
 
     /// <summary>Loads "Map" and runs the frames of its starts: the screen's, then the zone's buttons'.</summary>
-    public void Load(string scene = MapScene.Name)
+    public void Load(string scene = SceneNames.Map)
     {
         World.Scenes.Load(scene);
         World.Scenes.ApplyPending();

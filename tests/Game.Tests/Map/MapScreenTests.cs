@@ -164,9 +164,9 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(0, GameModel.Level);
         Assert.Contains("MapScreenController OnButtonStartMission", m.Log.Lines);
         Assert.True(m.Shown(MapScene.FadeName));
-        Assert.Equal("Map", m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Map, m.World.Scenes.ActiveName);
         m.Run(1f);
-        Assert.Equal("Game", m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, m.World.Scenes.ActiveName);
         Assert.Same(record, GameModel.LocationInfo);
     }
 
@@ -251,7 +251,7 @@ public sealed class MapScreenTests : IDisposable
     {
         m.Win(0, 5);
         m.StoreZone(0);
-        m.World.Scenes.Load(MapScene.Name);
+        m.World.Scenes.Load(SceneNames.Map);
         m.World.Scenes.ApplyPending();
         var controller = m.Find(MapScene.ControllerName)!.GetComponent<MapScreenController>()!;
         controller._notificationWindow = null;
@@ -356,7 +356,7 @@ public sealed class MapScreenTests : IDisposable
         m.Run(0.5f);
         bare.OnButtonStartMission();
         m.Run(1f);
-        Assert.Equal("Game", m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, m.World.Scenes.ActiveName);
         Assert.Same(Campaign.GetLocation(1, 1), GameModel.LocationInfo);
         Assert.DoesNotContain(m.Log.Entries, e => e.Level == LogLevel.Error);
     }

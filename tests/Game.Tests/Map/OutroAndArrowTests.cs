@@ -17,19 +17,19 @@ public sealed class OutroAndArrowTests : IDisposable
     [Fact]
     public void TheOutrosFadeAndLeadBackToTheMap()
     {
-        m.Load(OutroScenes.First);
+        m.Load(SceneNames.FirstOutro);
         Assert.False(m.Shown(OutroScenes.FadeName));
         m.Run(2.4f);
         Assert.False(m.Shown(OutroScenes.FadeName));
         m.Run(0.2f);
         Assert.True(m.Shown(OutroScenes.FadeName));
         m.Run(4.3f);
-        Assert.Equal(OutroScenes.First, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.FirstOutro, m.World.Scenes.ActiveName);
         m.Run(0.2f);
-        Assert.Equal(OutroScenes.Second, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.SecondOutro, m.World.Scenes.ActiveName);
         Assert.False(m.Shown(OutroScenes.FadeName));
         m.Run(7.1f);
-        Assert.Equal(MapScene.Name, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Map, m.World.Scenes.ActiveName);
     }
 
     [Fact]
@@ -37,16 +37,16 @@ public sealed class OutroAndArrowTests : IDisposable
     {
         Campaign.Init();
         GameModel.ChooseLocation(Campaign.GetLocation(3, 6)!, 3, 6);
-        m.Load("Game");
+        m.Load(SceneNames.Battle);
         Assert.NotNull(Manager.Instance);
         Manager.victory = true;
         m.Run(1.4f + 4f);
-        Assert.Equal(OutroScenes.First, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.FirstOutro, m.World.Scenes.ActiveName);
         Assert.True(Campaign.GetLocation(3, 6)!.Completed);
         m.Run(7f);
-        Assert.Equal(OutroScenes.Second, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.SecondOutro, m.World.Scenes.ActiveName);
         m.Run(7f);
-        Assert.Equal(MapScene.Name, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Map, m.World.Scenes.ActiveName);
         m.Step(2);
         Assert.Equal(3, m.Map.zoneIndex);
     }
@@ -57,7 +57,7 @@ public sealed class OutroAndArrowTests : IDisposable
         m.Load();
         m.Map.LoadOutro();
         m.Step();
-        Assert.Equal(OutroScenes.First, m.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.FirstOutro, m.World.Scenes.ActiveName);
     }
 
     [Fact]

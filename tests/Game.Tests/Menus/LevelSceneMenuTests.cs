@@ -49,7 +49,7 @@ public sealed class LevelSceneMenuTests : IDisposable
         s.Button(SettingsMenu.MapButton).Press();
         Assert.True(s.World.Entities.First(e => e.Name == SettingsMenu.GreyLoadingName).ActiveSelf);
         s.Step(2);
-        Assert.Equal(Settings.MapScene, s.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Map, s.World.Scenes.ActiveName);
         Assert.NotNull(MapScreenController.Instance);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }

@@ -106,7 +106,7 @@ public sealed class PrivacyAndMoreAppsTests : IDisposable
     [Fact]
     public void AgreeingStoresTheAnswerAndStartsTheBattleAndTheResetClearsIt()
     {
-        t.World.Scenes.Register("Game", _ => { });
+        t.World.Scenes.Register(SceneNames.Battle, _ => { });
         var p = StartPrivacy();
         p.AgreePolicy();
         Assert.Equal(1, t.Prefs.GetInt("AGREED_POLICY"));

@@ -5,6 +5,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Game.Interface;
 using Keepfall.Game.Tests.State;
+using Keepfall.Game.State;
 
 namespace Keepfall.Game.Tests.Menus;
 
@@ -238,7 +239,7 @@ public sealed class SettingsMenuTests : IDisposable
     [Fact]
     public void RestartShowsTheGreyOverlayOnceTheLoadIsUnderWay()
     {
-        t.World.Scenes.Register(Settings.GameScene, _ => { });
+        t.World.Scenes.Register(SceneNames.Battle, _ => { });
         var s = Start();
         s.ButtonRestart();
         Assert.True(s._greyLoading!.ActiveSelf);

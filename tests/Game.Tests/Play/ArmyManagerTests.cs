@@ -226,7 +226,8 @@ public sealed class ArmyManagerTests
         GameModel.gold = 3;
         f.Manager.AddGold(27, showPopup: true);
         Assert.Equal(30, GameModel.gold);
-        Assert.Equal("+27", f.AddedGold.GetComponent<Label>()!.Text);
+        // in the units of the gold label
+        Assert.Equal("+270", f.AddedGold.GetComponent<Label>()!.Text);
         Assert.True(f.AddedGold.ActiveSelf);
         f.Run(0.7f);
         Assert.False(f.AddedGold.ActiveSelf);

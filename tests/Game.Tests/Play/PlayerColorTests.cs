@@ -20,7 +20,7 @@ public sealed class PlayerColorTests : IDisposable
     private void LoadColorScreen()
     {
         GameContent.Register(t.World);
-        t.World.Scenes.Load(ColorSelectScene.Name);
+        t.World.Scenes.Load(SceneNames.ColorSelect);
         t.World.Scenes.ApplyPending();
         t.Step();
     }
@@ -35,11 +35,11 @@ public sealed class PlayerColorTests : IDisposable
     [Fact]
     public void ANewPlayerSeesTheScreenAndLaterRunsGoStraightToTheBattle()
     {
-        Assert.Equal(ColorSelectScene.Name, GameContent.FirstSceneFor(t.Prefs));
+        Assert.Equal(SceneNames.ColorSelect, GameContent.FirstSceneFor(t.Prefs));
         GameModel.PlayerColorSet = true;
-        Assert.Equal(BattleScene.Name, GameContent.FirstSceneFor(t.Prefs));
+        Assert.Equal(SceneNames.Battle, GameContent.FirstSceneFor(t.Prefs));
         t.Prefs.SetInt(GameModel.PlayerColorSetKey, 5);   // not exactly 1: not set
-        Assert.Equal(ColorSelectScene.Name, GameContent.FirstSceneFor(t.Prefs));
+        Assert.Equal(SceneNames.ColorSelect, GameContent.FirstSceneFor(t.Prefs));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PlayerColorTests : IDisposable
         Assert.True(GameModel.PlayerColorSet);
         Assert.True(t.World.Find(ColorSelectScene.LoadingName)!.ActiveSelf);
         t.Step();
-        Assert.Equal(BattleScene.Name, t.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, t.World.Scenes.ActiveName);
         Assert.Equal(2, GameModel.PlayerColor);
     }
 
@@ -80,7 +80,7 @@ public sealed class PlayerColorTests : IDisposable
         GameModel.PlayerColorSet = true;
         LoadColorScreen();
         t.Step();
-        Assert.Equal(BattleScene.Name, t.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, t.World.Scenes.ActiveName);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class ScriptedGameTests
 
         // first launch
         string first = GameContent.FirstSceneFor(t.Prefs);
-        Assert.Equal(ColorSelectScene.Name, first);
+        Assert.Equal(SceneNames.ColorSelect, first);
         world.Scenes.Load(first);
         world.Scenes.ApplyPending();
         t.Step(3);
@@ -46,7 +46,7 @@ public sealed class ScriptedGameTests
         input.ClickOn(ColorSelectScene.NextButton);
         t.Step(3);
         Assert.True(GameModel.PlayerColorSet);
-        Assert.Equal(BattleScene.Name, world.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, world.Scenes.ActiveName);
 
         // the deployment phase: the grid comes 0.15 s after the scene starts
         t.Step(30);
@@ -107,7 +107,7 @@ public sealed class ScriptedGameTests
         // the next level: a fresh battle scene with level 2's gold
         t.Step(6 * 60);
         Assert.NotSame(controller, GameController.Instance);
-        Assert.Equal(BattleScene.Name, world.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Battle, world.Scenes.ActiveName);
         Assert.Equal(GameModel.BaseStartingGold + 2 * GameModel.StartingGoldPerLevel, GameModel.gold);
         Assert.Empty(GameModel.PlayerTroops);
         Assert.Equal(48, FormationButtonsVisuals.Instance!.Buttons.Count(b => b.IsAlive && b.ActiveSelf));

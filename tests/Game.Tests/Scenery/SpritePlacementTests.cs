@@ -41,7 +41,7 @@ public sealed class SpritePlacementTests
         Assert.True(bits.Select(b => b.spriteIndex).Distinct().Count() > 1);
 
         var house = Assert.Single(world.FindObjectsOfType<SetEnemyHouseGameImage>());
-        Assert.Equal(Castle.EnemyCastleTag, house.Entity.Transform.Parent!.Entity.Tag);
+        Assert.Equal(Tags.EnemyCastle, house.Entity.Transform.Parent!.Entity.Tag);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class BattleAudioContentTests : IDisposable
     {
         t.World.App.IsDeveloper = developer;
         GameContent.Register(t.World);
-        t.World.Scenes.Load("Game");
+        t.World.Scenes.Load(SceneNames.Battle);
         t.World.Scenes.ApplyPending();
         t.Step();
     }
@@ -95,7 +95,7 @@ public sealed class BattleAudioContentTests : IDisposable
         GameContent.Register(t.World);
         GameModel.RegisterPlayerUnit(t.Entity("Leftover").Transform);
         GameModel.Level = 10;
-        t.World.Scenes.Load("Game");
+        t.World.Scenes.Load(SceneNames.Battle);
         t.World.Scenes.ApplyPending();
         Assert.Empty(GameModel.PlayerTroops);
         Assert.Equal(840, GameModel.gold);

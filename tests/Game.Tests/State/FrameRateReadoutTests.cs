@@ -82,21 +82,25 @@ public sealed class FrameRateReadoutTests : IDisposable
     }
 
     [Fact]
-    public void WithoutALabelItSaysSoAndStillCounts()
+    public void WithoutALabelItSaysSoAndSwitchesItselfOffKeepingTheLastValue()
     {
-        t.Entity("FPS").AddComponent<HUDFPS>();
+        var (labelled, _) = Readout();
         t.Step(16, 0.03125f);
+        labelled.Entity.Destroy();
+        var bare = t.Entity("FPS").AddComponent<HUDFPS>();
+        t.Step(16, 0.1f);
         Assert.True(t.Log.Contains("UtilityFramesPerSecond needs a Text component!"));
+        Assert.False(bare.Enabled);
         Assert.Equal(32f, HUDFPS.fps, 3);
     }
 
     [Fact]
     public void TheValueOutlivesItsScene()
     {
-        t.World.Scenes.Register("Map", _ => { });
+        t.World.Scenes.Register(SceneNames.Map, _ => { });
         Readout();
         t.Step(16, 0.03125f);
-        t.World.Scenes.Load("Map");
+        t.World.Scenes.Load(SceneNames.Map);
         t.Step(30, 0.1f);
         Assert.Equal(32f, HUDFPS.fps, 3);
     }

@@ -89,7 +89,7 @@ public sealed class BattleReplayTests
         using var t = new TestWorld(seed);
         GameContent.Register(t.World);
         GameModel.Level = level;
-        t.World.Scenes.Load("Game");
+        t.World.Scenes.Load(SceneNames.Battle);
         t.World.Scenes.ApplyPending();
         t.Step();
         var roster = EnemyArmies.Roster(level);

@@ -210,6 +210,7 @@ public sealed class RangedAttackerTests : IDisposable
         f.Step(2);
         var grenade = Assert.Single(f.World.FindObjectsOfType<Grenade>());
         Assert.True(a.grenadeThrown);
+        Assert.True(f.T.Log.Contains(archer.GrenadePath));   // a thrown thing's path goes to the log
         f.Step();
         var v = grenade.GetComponent<Rigidbody>()!.Velocity;
         var flat = new Vector3(v.X, 0f, v.Z);
@@ -252,12 +253,12 @@ public sealed class RangedAttackerTests : IDisposable
         var animator = c.Entity.AddComponent<Engine.Animation.Animator>();
         animator.Controller = new Engine.Animation.AnimatorController()
             .AddState(new Engine.Animation.AnimationClip("Shoot", 1f, loop: true))
-            .AddBool(archer.AttackingParameter);
+            .AddBool(UnitAnimations.Attacking);
         var held = new Entity(f.World, "Held arrow", c.Transform);
         a.animationArrow = held;
         f.Step();
         Assert.True(a.UsesAnimator);
-        animator.SetBool(archer.AttackingParameter, true);
+        animator.SetBool(UnitAnimations.Attacking, true);
         var spawned = new HashSet<Entity>();
         int shown = 0;
         for (int i = 0; i < 60 * 3 + 30; i++)

@@ -16,7 +16,7 @@ public sealed class RangedGrenadeTests : IDisposable
 
     private void Ground()
     {
-        var g = new Entity(f.World, "Ground") { Tag = Arrow.GroundTag };
+        var g = new Entity(f.World, "Ground") { Tag = Tags.BattleGround };
         g.AddComponent<PlaneCollider>();
     }
 
@@ -36,9 +36,11 @@ public sealed class RangedGrenadeTests : IDisposable
         // the fuse counts from its first frame: 78 frames are 1.3 s, and it must be passed
         f.Step(18);
         Assert.True(grenade.IsAlive);
+        Assert.False(f.T.Log.Contains(Grenade.ExplosionPath));
         f.Step();
         Assert.False(grenade.IsAlive);
         Assert.Equal(1, Blasts());
+        Assert.True(f.T.Log.Contains(Grenade.ExplosionPath));
     }
 
     [Fact]

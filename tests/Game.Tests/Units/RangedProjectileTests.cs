@@ -58,12 +58,12 @@ public sealed class RangedProjectileTests : IDisposable
     public void AnArrowGoesThroughItsOwnShooterAndTheUntaggedAndStopsInAnEnemyOnce()
     {
         var shooter = f.Bare(Vector3.Zero, TestArmy.Side.Enemy);
-        shooter.Entity.Tag = Arrow.EnemyTag;
+        shooter.Entity.Tag = Tags.Enemy;
         var friend = f.Bare(new Vector3(2f, 0f, 0f));
         var enemy = f.Bare(new Vector3(4f, 0f, 0f), TestArmy.Side.Enemy, lives: 100f);
-        enemy.Entity.Tag = Arrow.EnemyTag;
+        enemy.Entity.Tag = Tags.Enemy;
         var second = f.Bare(new Vector3(4f, 0f, 2f), TestArmy.Side.Enemy, lives: 100f);
-        second.Entity.Tag = Arrow.EnemyTag;
+        second.Entity.Tag = Tags.Enemy;
         var arrow = HeldArrow(new Vector3(0f, 1.5f, 0f), splash: true);
         arrow._splashDamageRadius = 1f;
         arrow.arrowOwner = shooter.Entity;
@@ -208,7 +208,7 @@ public sealed class RangedProjectileTests : IDisposable
     public void AStaffCastsItsFirstBallOnceTwoSecondsHavePassedMarkedBySide()
     {
         var caster = f.Bare(Vector3.Zero, TestArmy.Side.Enemy);
-        caster.Entity.Tag = Arrow.EnemyTag;
+        caster.Entity.Tag = Tags.Enemy;
         f.Step();
         f.KeepStill(caster);
         var staff = caster.Entity.AddComponent<ShootEnergyBall>();

@@ -262,13 +262,41 @@ public sealed class UnitDamageAndDeathTests : IDisposable
         f.Seconds(1.2f);
 
         var skeleton = f.World.Entities.First(e => e.IsAlive && e.GetComponent<Character>()?.UnitType == UnitType.Skeleton);
-        Assert.Equal(enemy, skeleton.CompareTag(Arrow.EnemyTag));
+        Assert.Equal(enemy, skeleton.CompareTag(Tags.Enemy));
         // an arrow of the other side stops in it
         var arrow = f.World.Templates.Spawn(Projectiles.ArrowPath, skeleton.Transform.Position + Vector3.UnitY)!.GetComponent<Arrow>()!;
         arrow.IsEnemy = !enemy;
         f.Step();
         arrow.OnTriggerEnter(skeleton.GetComponent<Engine.Physics.Collider>()!);
         Assert.True(arrow.hasHit);
+    }
+
+    [Theory]
+    [InlineData(UnitType.Knight)]
+    [InlineData(UnitType.Zombie0)]
+    [InlineData(UnitType.Bot)]
+    [InlineData(UnitType.Skeleton)]
+    public void TheCorpseWearsTheHeadTheUnitDrew(UnitType kind)
+    {
+        var units = Enumerable.Range(0, 12).Select(i => f.Unit(kind, new Vector3(i * 6f, 0f, 0f))).ToList();
+        f.Step();
+        var drawn = units.Select(u => u._setRandomSkinnedMesh!.Index * 10 + u._setRandomMaterials!.Index).ToList();
+        Assert.True(drawn.Distinct().Count() > 1, "every unit drew the same head");
+        var heads = units.ToDictionary(u => u.Transform.Position, u => u._setRandomSkinnedMesh!._meshFilter!);
+        var looks = heads.ToDictionary(h => h.Key, h => (h.Value.Size, h.Value.Material));
+        foreach (var u in units) u.lives = 0f;
+        f.Step(2);   // the ragdolls' own starts draw nothing
+
+        var ragdolls = f.World.Entities.Where(e => e.IsAlive && e.GetComponent<RagdollController>() != null).ToList();
+        Assert.Equal(units.Count, ragdolls.Count);
+        foreach (var r in ragdolls)
+        {
+            var head = r.GetComponent<SetRandomSkinnedMesh>()!._meshFilter!;
+            var (size, material) = looks[r.Transform.Position];
+            Assert.Same(material, head.Material);
+            // the ragdoll's own table at the dying unit's index: the same proportions
+            Assert.Equal(Vector3.Normalize(size), Vector3.Normalize(head.Size));
+        }
     }
 
     private static float SummonWait(Character wizard) => wizard.newSkeletonsWaitTime;

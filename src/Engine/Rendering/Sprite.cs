@@ -1,6 +1,4 @@
-using Keepfall.Engine.Rendering;
-
-namespace Keepfall.Engine.UI;
+namespace Keepfall.Engine.Rendering;
 
 /// <summary>
 /// A picture made in code: RGBA pixels, 4 bytes each, the top row first. The desktop uploads
