@@ -8,6 +8,7 @@ using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Game.State;
+using Keepfall.Game.Units;
 
 namespace Keepfall.Bench;
 
@@ -16,7 +17,7 @@ namespace Keepfall.Bench;
 /// game: knights against vikings, or mixed armies (60% melee, 25% archers, 15% gunmen). The
 /// cost of a simulated frame from the attack order to the end of the fight (or the cap):
 /// mean, mean of the first 10 s (both armies whole), p95, worst, the share of physics,
-/// navigation and animation, bytes allocated and collections; the spawn time, the heap per
+/// navigation, animation and the units' step, bytes allocated and collections; the spawn time, the heap per
 /// unit once spawned, and the cores busy during the frames (the process's CPU time over the
 /// wall time of the frames, so helper threads count). The field and the blocks grow to hold any size.
 /// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N", "allocations" (sampled by type).
@@ -50,7 +51,7 @@ public sealed class BattleBench : IBenchmark
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
         }
-        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | bytes/frame | gen0/1/2 | spawn s | KB/unit | cores | result");
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | spawn s | KB/unit | result");
         if (sizes.Count == 0 && mixed == null)
         {
             foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
@@ -64,7 +65,7 @@ public sealed class BattleBench : IBenchmark
     private sealed class Clock
     {
         public readonly Stopwatch Watch = new();
-        public double Physics, Navigation, Animation;
+        public double Physics, Navigation, Animation, Units;
     }
 
     [ThreadStatic] private static Clock? clock;
@@ -74,6 +75,7 @@ public sealed class BattleBench : IBenchmark
         public override void FixedStep(float dt) => clock!.Watch.Restart();
         public override void MoveAgents(float dt) => clock!.Watch.Restart();
         public override void Animate(float dt) => clock!.Watch.Restart();
+        public override void UpdateMany(float dt) => clock!.Watch.Restart();
     }
 
     private sealed class ProbeAfter : WorldSystem
@@ -81,6 +83,7 @@ public sealed class BattleBench : IBenchmark
         public override void FixedStep(float dt) => clock!.Physics += clock.Watch.Elapsed.TotalMilliseconds;
         public override void MoveAgents(float dt) => clock!.Navigation += clock.Watch.Elapsed.TotalMilliseconds;
         public override void Animate(float dt) => clock!.Animation += clock.Watch.Elapsed.TotalMilliseconds;
+        public override void UpdateMany(float dt) => clock!.Units += clock.Watch.Elapsed.TotalMilliseconds;
     }
 
     private static void Fight(int perSide, bool mixed, float seconds, bool allocations = false)
@@ -93,6 +96,7 @@ public sealed class BattleBench : IBenchmark
         world.Get<PhysicsWorld>();
         world.Get<NavigationWorld>();
         world.Get<AnimationWorld>();
+        world.Get<UnitSystem>();
         world.Get<ProbeAfter>();
         UnitContent.Register(world);
         new Entity(world, "Ground").AddComponent<PlaneCollider>();
@@ -119,12 +123,14 @@ public sealed class BattleBench : IBenchmark
         var times = new List<double>(Math.Min(maxFrames, 60 * 600));
         GC.Collect();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        clock.Physics = clock.Navigation = clock.Animation = 0;
+        clock.Physics = clock.Navigation = clock.Animation = clock.Units = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         sampler?.Begin();
         var frame = new Stopwatch();
         var collected = new List<int>();
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        // cores busy: the process's CPU time over the frames' wall time
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         while (GameModel.playerSideObjects.Count > 0 && GameModel.enemyUnitObjects.Count > 0 && times.Count < maxFrames)
         {
@@ -133,8 +139,9 @@ public sealed class BattleBench : IBenchmark
             times.Add(frame.Elapsed.TotalMilliseconds);
             collected.Add(GC.CollectionCount(0));
         }
-        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(1e-9, wall.Elapsed.TotalSeconds);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        process.Refresh();
+        double cores = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -152,7 +159,7 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {cores,5:F1} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {result}"));
         sampler?.Print(15);
         GameStatics.ResetAll();
     }

@@ -7,7 +7,7 @@ namespace Keepfall.Engine.Core;
 /// loop runs at a time (calls from several threads take turns); the work must only write
 /// what its own batch owns.
 /// </summary>
-internal static class Workers
+public static class Workers
 {
     private sealed class Job
     {

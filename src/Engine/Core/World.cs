@@ -116,7 +116,8 @@ public sealed class World
         RunSystems(static (s, _) => s.RoutePointer());                      // 4
         RunFixedSteps();                                                    // 5
         RunSystems(static (s, dt) => s.MoveAgents(dt), Time.DeltaTime);     // 6
-        RunUpdates();                                                       // 7
+        RunSystems(static (s, dt) => s.UpdateMany(dt), Time.DeltaTime);    // 7
+        RunUpdates();
         RunDelayedCalls();                                                  // 8
         RunRoutines();
         RunSystems(static (s, dt) => s.Animate(dt), Time.DeltaTime);        // 9

@@ -19,6 +19,8 @@ public abstract class WorldSystem
     public virtual void FixedStep(float dt) { }
     /// <summary>Step 6: navigation agents move (scaled frame time).</summary>
     public virtual void MoveAgents(float dt) { }
+    /// <summary>Step 7, before the behaviours' Updates: a system's own loop over the many it holds (scaled frame time).</summary>
+    public virtual void UpdateMany(float dt) { }
     /// <summary>Step 9: animation advance and events (scaled frame time).</summary>
     public virtual void Animate(float dt) { }
     /// <summary>Step 11, before behaviours' OnGui: prepare the immediate-mode pass.</summary>

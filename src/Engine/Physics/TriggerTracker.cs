@@ -94,6 +94,7 @@ internal sealed class TriggerTracker
         for (int bucket = fromBucket; bucket < toBucket; bucket++)
         {
             grid.BucketRange(bucket, out int start, out int end);
+            if (!AnyBody(grid, cols, start, end)) continue;
             for (int a = start; a < end - 1; a++)
             {
                 int i = grid.ItemAt(a);
@@ -117,6 +118,17 @@ internal sealed class TriggerTracker
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A pair needs a body on one side, so a bucket without one has none: a crowd of units,
+    /// each a body-less trigger that only projectiles look for, costs a pass instead of its pairs.
+    /// </summary>
+    private static bool AnyBody(SpatialGrid grid, List<Collider> cols, int start, int end)
+    {
+        for (int a = start; a < end; a++)
+            if (cols[grid.ItemAt(a)].Body != null) return true;
+        return false;
     }
 
     private void Consider(Collider a, Collider b)

@@ -14,6 +14,8 @@ public class Castle : Behaviour
     public const float ExplosionHeight = 3f; // m above the part's origin
 
     public float lives;
+    /// <summary>Every hit lands here; the owner notices its end in its own frame step.</summary>
+    public void InflictDamage(float amount) => lives -= amount;
     public float size;
     /// <summary>Template path of the broken model; empty for none.</summary>
     public string? fracture;

@@ -155,9 +155,9 @@ public class SniperModeController : Behaviour
             if (!(Vector3.Distance(below, at) < Reach)) continue;
             var c = e.GetComponent<Character>();
             if (c == null) continue;
-            c.lives -= Random.Range(50, 149);
+            c.InflictDamage(Random.Range(50, 149));
             if (c.healthbar != null && Vector3.Distance(p, c.healthbar.Transform.Position) < HealthBarReach)
-                c.lives -= Random.Range(20, 49);
+                c.InflictDamage(Random.Range(20, 49));
             var blood = ResourceSpawner.Spawn(BloodPath, new Vector3(at.X, p.Y, at.Z), Quaternion.Identity);
             if (blood != null) blood.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f);
         }

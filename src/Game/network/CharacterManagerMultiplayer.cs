@@ -518,7 +518,7 @@ public partial class CharacterManagerMultiplayer : NetworkBehaviour
         {
             if (!e.IsAlive) continue;
             var unit = e.GetComponentInChildren<CharacterMultiplayer>();
-            if (unit != null && Vector3.Distance(e.Transform.Position, point) <= range) unit.lives = 0f;
+            if (unit != null && Vector3.Distance(e.Transform.Position, point) <= range) unit.InflictDamage(unit.lives); // the bomb takes all it has
         }
     }
 }

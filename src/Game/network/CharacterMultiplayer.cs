@@ -28,6 +28,8 @@ public partial class CharacterMultiplayer : NetworkBehaviour
 
     // ---- settings ----
     public float lives;
+    /// <summary>Every hit lands here; the owner notices its end in its own frame step.</summary>
+    public void InflictDamage(float amount) => lives -= amount;
     public float damage;
     public float minAttackDistance;
     public float castleStoppingDistance;
@@ -128,7 +130,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
         FaceFlat(currentTarget!.Position);
         animator?.SetBool(AttackingParameter, true);
         var enemy = currentTarget.Entity.GetComponentInChildren<CharacterMultiplayer>();
-        if (enemy != null) enemy.lives -= Time.DeltaTime * damage;
+        if (enemy != null) enemy.InflictDamage(Time.DeltaTime * damage);
     }
 
     private void MarchToCastle()
@@ -158,7 +160,7 @@ public partial class CharacterMultiplayer : NetworkBehaviour
             animator?.SetBool(AttackingParameter, true);
         }
         FaceFlat(targetCastle.Transform.Position);
-        if (part != null) part.lives -= Time.DeltaTime * damage;
+        if (part != null) part.InflictDamage(Time.DeltaTime * damage);
     }
 
     private void FaceFlat(Vector3 point)

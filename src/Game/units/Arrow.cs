@@ -123,7 +123,7 @@ public class Arrow : Behaviour, ITriggerHandler
             if (e == null || !e.IsAlive) continue;
             if (!(Vector3.Distance(at, e.Transform.Position) < _splashDamageRadius)) continue;
             var c = e.GetComponent<Character>();
-            if (c != null) c.lives -= _splashDamageAmount;
+            if (c != null) c.InflictDamage(_splashDamageAmount);
         }
     }
 }

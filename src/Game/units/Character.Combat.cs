@@ -47,7 +47,7 @@ public partial class Character
             if (n < GameModel.easyModeMinUnits) factor *= m;
             if (n < GameModel.easyModeFewUnits) factor *= m;
         }
-        victim.lives -= factor * (Time.DeltaTime * damage);
+        victim.InflictDamage(factor * (Time.DeltaTime * damage));
     }
 
     /// <summary>One frame of the attack from cover: no easy-mode help.</summary>
@@ -55,14 +55,20 @@ public partial class Character
     {
         var victim = target.Entity.GetComponent<Character>();
         if (victim == null) return;
-        victim.lives -= DamageFactorAgainst(victim.UnitType) * (Time.DeltaTime * damage);
+        victim.InflictDamage(DamageFactorAgainst(victim.UnitType) * (Time.DeltaTime * damage));
     }
 
     // ---- damage taken ----
 
+    /// <summary>
+    /// The one way a hit lands: every attacker, projectile and power lowers a unit's lives
+    /// here. The unit dies in its own frame step once its lives are below 1.
+    /// </summary>
+    public void InflictDamage(float amount) => lives -= amount;
+
     public void GrenadeDamage(float amount)
     {
-        lives -= amount;
+        InflictDamage(amount);
         if (lives < 1f) killedByExplosion = true;
     }
 
@@ -72,6 +78,7 @@ public partial class Character
     {
         if (dying) return;
         dying = true;
+        MarkLive(false);
         var position = Transform.Position;
         var rotation = Transform.Rotation;
 
@@ -145,6 +152,7 @@ public partial class Character
     {
         if (lives == maxLives) return;
         healthObject?.SetActive(true);
+        FaceHealthToCamera();
         var slider = healthbar.ShowValue(lives);
         if (slider == null) return;
         slider.FillColor = _isEnemy ? EnemyBarColor : PlayerBarColor;

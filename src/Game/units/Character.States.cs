@@ -6,7 +6,7 @@ using Keepfall.Game.State;
 
 namespace Keepfall.Game.Units;
 
-// The unit's state machine: one step in updateAction, one animation sub-state in animationAction.
+// The unit's state machine: one step for its State, one for its animation sub-state.
 public partial class Character
 {
     public const float SightAlwaysWithin = 7f;     // m; closer targets are seen without a line cast
@@ -15,31 +15,23 @@ public partial class Character
     public const float CoverDetourMax = 55f;       // m; farther targets are not worth a detour
     public const float DefenceAlertDistance = 25f; // m
 
-    private readonly Action noAction;
-    private readonly Action noAnimationAction;
-    private readonly Action idleAnimationAction;
-    private readonly Action shootAnimationAction;
-    private readonly Action throwGrenadeAnimationAction;
-    private readonly Action reloadAnimationAction;
-    private readonly Action attackAnimationAction;
-    private readonly Action crouchAttackAnimationAction;
-    private readonly Action actionRunningToOpponent;
-    private readonly Action actionAttacking;
-    private readonly Action actionThrowGrenade;
-    private readonly Action actionReloading;
-    private readonly Action actionRunningToCover;
-    private readonly Action actionCamping;
-    private readonly Action actionCampingAttacking;
-    private readonly Action actionCampingReloading;
-    private readonly Action actionRunToDefense;
-    private readonly Action actionDefending;
-
     // ---- searches ----
 
     public void FindNearestOpponent()
     {
         var list = _isEnemy ? GameModel.playerSideObjects : GameModel.enemyUnitObjects;
-        if (NearestSearch.Walk(list, Transform.Position, ref currentTarget, KeepTargetWithin, out float d)) opponentDistance = d;
+        var target = currentTarget;
+        var from = Transform.Position;
+        if (row >= 0 && table!.TryAnswered(row, list, from, target, out bool changed, out var pick, out float answered))
+        {
+            if (!changed) return;
+            currentTarget = pick!.Transform;
+            opponentDistance = answered;
+            return;
+        }
+        if (!NearestSearch.Walk(list, from, ref target, KeepTargetWithin, out float d)) return;
+        currentTarget = target;
+        opponentDistance = d;
     }
 
     public void FindNearestCover()
@@ -93,7 +85,7 @@ public partial class Character
             nearest = d;
             if (!TargetExists) currentTarget = e.Transform;
         }
-        if (nearest > DefenceAlertDistance && ReferenceEquals(updateAction, actionDefending))
+        if (nearest > DefenceAlertDistance && State == UnitState.Defending)
         {
             currentTarget = null;
             return;
@@ -112,8 +104,8 @@ public partial class Character
             return;
         }
         ResumeAgent();
-        updateAction = actionRunningToOpponent;
-        if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
+        State = UnitState.RunningToOpponent;
+        if (AnimationState != UnitAnimationState.NoAnimationAction) StopAttackAnimation();
         SetDustActive(true);
         PlayAnimation(RUNNING);
         SetIsAttacking(false);
@@ -154,14 +146,19 @@ public partial class Character
             return;
         }
         if (!TargetExists) return;
-        if (!ReferenceEquals(animationAction, noAnimationAction)) StopAttackAnimation();
+        if (AnimationState != UnitAnimationState.NoAnimationAction) StopAttackAnimation();
         SetAgentDestination(currentTarget!.Position);
     }
 
-    /// <summary>Turns the health bar the way the camera looks.</summary>
+    /// <summary>
+    /// Turns the health bar the way the camera looks. A hidden bar is left as it is (a crowd's
+    /// bars are hidden until healed, and turning them all cost more than the rest of the chase):
+    /// the bar sits at the object's own origin, so its place does not depend on the turn, and it
+    /// is turned when it is shown.
+    /// </summary>
     private void FaceHealthToCamera()
     {
-        if (healthObject == null || !healthObject.IsAlive) return;
+        if (healthObject == null || !healthObject.IsAlive || !healthObject.ActiveSelf) return;
         var camera = MainCameraCache.Get(World);
         if (camera == null) return;
         healthObject.Transform.FaceAwayFrom(Transform.Position, camera);
@@ -195,7 +192,7 @@ public partial class Character
             }
         }
         if (stopsWhenShooting || _isCrouching) StopAgent();
-        updateAction = isThrowingGrenade ? actionThrowGrenade : actionAttacking;
+        State = isThrowingGrenade ? UnitState.ThrowGrenade : UnitState.Attacking;
         if (HasArcher && !isThrowingGrenade) _archer!.ForceShootParticles();
     }
 
@@ -203,7 +200,7 @@ public partial class Character
 
     public void PlayCrouchShoot()
     {
-        animationAction = crouchAttackAnimationAction;
+        AnimationState = UnitAnimationState.CrouchAttackAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         PlayClip(CROUCH_SHOOT);
         MarkShooting();
@@ -212,7 +209,7 @@ public partial class Character
 
     public void PlayStandingShoot()
     {
-        animationAction = shootAnimationAction;
+        AnimationState = UnitAnimationState.ShootAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         PlayClip(ATTACKING);
         MarkShooting();
@@ -221,7 +218,7 @@ public partial class Character
 
     public void PlayThrowGrenade()
     {
-        animationAction = throwGrenadeAnimationAction;
+        AnimationState = UnitAnimationState.ThrowGrenadeAnimationAction;
         if (HasArcher) _archer!.StartActionThrowGrenade();
         PlayClip(THROW_GRENADE);
         IsAttacking = true;
@@ -246,9 +243,9 @@ public partial class Character
             DamageStep(currentTarget!);
             if (_isCrouching)
             {
-                if (!ReferenceEquals(animationAction, crouchAttackAnimationAction)) PlayCrouchShoot();
+                if (AnimationState != UnitAnimationState.CrouchAttackAnimationAction) PlayCrouchShoot();
             }
-            else if (!ReferenceEquals(animationAction, attackAnimationAction))
+            else if (AnimationState != UnitAnimationState.AttackAnimationAction)
             {
                 StartAttackAnimationAction();
             }
@@ -277,9 +274,9 @@ public partial class Character
     {
         StopAgent();
         AmmoCurrent = AmmoMaxCount;
-        animationAction = reloadAnimationAction;
+        AnimationState = UnitAnimationState.ReloadAnimationAction;
         PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
-        updateAction = actionReloading;
+        State = UnitState.Reloading;
     }
 
     private void ActionReloading()
@@ -302,7 +299,7 @@ public partial class Character
         }
         _currentCrourchCoverPoint = _currentCrouchCover.GetCoverPoint(Transform, currentTarget);
         SetAgentDestination(_currentCrourchCoverPoint);
-        updateAction = actionRunningToCover;
+        State = UnitState.RunningToCover;
     }
 
     private void ActionRunningToCover()
@@ -314,7 +311,7 @@ public partial class Character
     {
         _maxCampTimeCurrent = Random.Range(_minCampTime, _maxCampTime);
         _campTimer = 0f;
-        updateAction = actionCamping;
+        State = UnitState.Camping;
         StopAgent();
         if (_canCrouch)
         {
@@ -347,9 +344,9 @@ public partial class Character
     {
         StopAgent();
         AmmoCurrent = AmmoMaxCount;
-        animationAction = reloadAnimationAction;
+        AnimationState = UnitAnimationState.ReloadAnimationAction;
         PlayClip(_isCrouching ? CROUCH_RELOAD : RELOAD);
-        updateAction = actionCampingReloading;
+        State = UnitState.CampingReloading;
     }
 
     private void ActionCampingReloading()
@@ -364,7 +361,7 @@ public partial class Character
         StopAgent();
         if (HasArcher) _archer!.ForceShootParticles();
         _isCrouching = true;
-        updateAction = actionCampingAttacking;
+        State = UnitState.CampingAttacking;
     }
 
     private void ActionCampingAttacking()
@@ -388,11 +385,11 @@ public partial class Character
         SetIsAttacking(false);
         // Mended: the walk to the defence point would show the idle pose (or a frozen attack)
         // sliding over the ground; the unit leaves its attack pose and runs instead.
-        if (!ReferenceEquals(animationAction, noAnimationAction) && !ReferenceEquals(animationAction, noAction)) StopAttackAnimation();
+        if (AnimationState != UnitAnimationState.NoAnimationAction && AnimationState != UnitAnimationState.NoAction) StopAttackAnimation();
         PlayAnimation(RUNNING);
         SetDustActive(true);
         ResumeAgent();
-        updateAction = actionRunToDefense;
+        State = UnitState.RunToDefense;
     }
 
     /// <summary>A scene without the castle anchors leaves its defenders holding where they stand.</summary>
@@ -426,7 +423,7 @@ public partial class Character
             Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
         }
         SetDustActive(false);
-        updateAction = actionDefending;
+        State = UnitState.Defending;
         StopAgent();
         SetIsAttacking(false);
         PlayAnimation(IDLE);
@@ -444,7 +441,7 @@ public partial class Character
 
     public void StartAttackAnimationAction()
     {
-        animationAction = attackAnimationAction;
+        AnimationState = UnitAnimationState.AttackAnimationAction;
         if (HasArcher) _archer!.ArcherCanShoot = true;
         MarkShooting();
         if (dustParticles != null && dustParticles.IsAlive && dustParticles.IsPlaying) dustParticles.Stop();
@@ -489,7 +486,7 @@ public partial class Character
 
     public void StopAttackAnimation()
     {
-        animationAction = noAnimationAction;
+        AnimationState = UnitAnimationState.NoAnimationAction;
         if (animators.Count > 0)
         {
             foreach (var a in animators)
@@ -513,7 +510,7 @@ public partial class Character
     public void StartIdleAnimationAction()
     {
         SetShootParticles(false);
-        animationAction = idleAnimationAction;
+        AnimationState = UnitAnimationState.IdleAnimationAction;
         if (animators.Count > 0)
         {
             SetIsAttacking(false);
@@ -547,5 +544,5 @@ public partial class Character
     private bool onItsWayAtCheck;
 
     private bool OnItsWay =>
-        ReferenceEquals(updateAction, actionRunningToOpponent) || ReferenceEquals(updateAction, actionRunToDefense) || ReferenceEquals(updateAction, actionRunningToCover);
+        State == UnitState.RunningToOpponent || State == UnitState.RunToDefense || State == UnitState.RunningToCover;
 }

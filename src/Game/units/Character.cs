@@ -29,11 +29,51 @@ public partial class Character : Behaviour
     public const float StuckCheckEnd = 2f;       // s after start
 
     public UnitType UnitType = UnitType.GoldMiner;
-    public float lives;
-    public float damage;                 // per second of attack
+
+    // What every frame reads lives in the world's unit table while the unit is in it; before
+    // (a template filling in its values) and after (a dead unit read by a survivor) here.
+    private UnitSystem? table;
+    private int row = -1;
+    private float ownLives;
+    private float ownDamage;
+    private UnitState ownState;
+    private float ownThinkTimer;
+    private Transform? ownTarget;
+
+    public float lives
+    {
+        get => row >= 0 ? table!.Lives[row] : ownLives;
+        set
+        {
+            if (row >= 0) table!.Lives[row] = value;
+            else ownLives = value;
+        }
+    }
+
+    /// <summary>Per second of attack.</summary>
+    public float damage
+    {
+        get => row >= 0 ? table!.Damage[row] : ownDamage;
+        set
+        {
+            if (row >= 0) table!.Damage[row] = value;
+            else ownDamage = value;
+        }
+    }
+
     public float minAttackDistance;      // m
     public bool selected;
-    public Transform? currentTarget;
+
+    public Transform? currentTarget
+    {
+        get => row >= 0 ? table!.Targets[row] : ownTarget;
+        set
+        {
+            if (row >= 0) table!.Targets[row] = value;
+            else ownTarget = value;
+        }
+    }
+
     public Vector3 castleAttackPosition;
     public bool wizard;
     public ParticleSystem? spawnEffect;
@@ -48,10 +88,25 @@ public partial class Character : Behaviour
     public float maxLives;
     public List<Animator> animators = new();
     public ParticleSystem? dustParticles;
-    // set only from the delegates made once below, so states compare by reference: delegate
-    // equality between two different methods of one target is a slow runtime call
-    public Action updateAction { get; private set; }
-    public Action animationAction { get; private set; }
+    /// <summary>The unit's current state as its step; the state itself is <see cref="State"/>.</summary>
+    public Action updateAction => StepOf(State);
+
+    /// <summary>The main state, held in the unit table; the frame calls its step.</summary>
+    public UnitState State
+    {
+        get => row >= 0 ? table!.States[row] : ownState;
+        private set
+        {
+            if (row >= 0) table!.States[row] = value;
+            else ownState = value;
+        }
+    }
+
+    /// <summary>The animation sub-state as its step; the sub-state itself is <see cref="AnimationState"/>.</summary>
+    public Action animationAction => AnimationStepOf(AnimationState);
+
+    /// <summary>The animation sub-state: a second step run each frame after the state's.</summary>
+    public UnitAnimationState AnimationState { get; private set; }
     public Vector3 defensePoint;
     public string RUNNING = UnitAnimations.Running;
     public string ATTACKING = UnitAnimations.Attacking;
@@ -102,7 +157,17 @@ public partial class Character : Behaviour
     public int AmmoCurrent = 1;
     public Vector3 spawnCheckPosition;
     public bool _canSeeOpponent;
-    public float thinkTimer;
+
+    public float thinkTimer
+    {
+        get => row >= 0 ? table!.ThinkTimers[row] : ownThinkTimer;
+        set
+        {
+            if (row >= 0) table!.ThinkTimers[row] = value;
+            else ownThinkTimer = value;
+        }
+    }
+
     public bool IsAttacking;
     public Transform? resourceGate;
     public bool isThrowingGrenade;
@@ -115,35 +180,88 @@ public partial class Character : Behaviour
     private bool subscribedAsEnemy;
     private bool subscribed;
 
-    public Character()
+    // ---- the row ----
+
+    protected override void Awake()
     {
-        // the states are kept as delegates made once, so entering and comparing them costs nothing per frame
-        noAction = NoAction;
-        noAnimationAction = NoAnimationAction;
-        idleAnimationAction = IdleAnimationAction;
-        shootAnimationAction = ShootAnimationAction;
-        throwGrenadeAnimationAction = ThrowGrenadeAnimationAction;
-        reloadAnimationAction = ReloadAnimationAction;
-        attackAnimationAction = AttackAnimationAction;
-        crouchAttackAnimationAction = CrouchAttackAnimationAction;
-        actionRunningToOpponent = ActionRunningToOpponent;
-        actionAttacking = ActionAttacking;
-        actionThrowGrenade = ActionThrowGrenade;
-        actionReloading = ActionReloading;
-        actionRunningToCover = ActionRunningToCover;
-        actionCamping = ActionCamping;
-        actionCampingAttacking = ActionCampingAttacking;
-        actionCampingReloading = ActionCampingReloading;
-        actionRunToDefense = ActionRunToDefense;
-        actionDefending = ActionDefending;
-        updateAction = noAction;
-        animationAction = noAction;
+        table = World.Get<UnitSystem>();
+        row = table.Add(this);
+        table.Lives[row] = ownLives;
+        table.Damage[row] = ownDamage;
+        table.States[row] = ownState;
+        table.ThinkTimers[row] = ownThinkTimer;
+        table.Targets[row] = ownTarget;
+        table.Sides[row] = Side;
+        table.Positions[row] = Transform.Position;
     }
+
+    protected override void OnDestroy()
+    {
+        if (row < 0) return;
+        ownLives = table!.Lives[row];
+        ownDamage = table.Damage[row];
+        ownState = table.States[row];
+        ownThinkTimer = table.ThinkTimers[row];
+        ownTarget = table.Targets[row];
+        table.Remove(row);
+        row = -1;
+    }
+
+    internal void MovedToRow(int newRow) => row = newRow;
+
+    private bool started;
+
+    /// <summary>Tells the table whether the frame steps this unit: started, enabled and active, and not dying.</summary>
+    private void MarkLive(bool live)
+    {
+        if (row >= 0) table!.Live[row] = live && started && !dying;
+    }
+
+    protected override void OnEnable() => MarkLive(true);
+
+    // the steps as delegates only for whoever asks (tests, debugging): the frame switches on the state
+    private Action StepOf(UnitState state) => state switch
+    {
+        UnitState.RunningToOpponent => ActionRunningToOpponent,
+        UnitState.Attacking => ActionAttacking,
+        UnitState.ThrowGrenade => ActionThrowGrenade,
+        UnitState.Reloading => ActionReloading,
+        UnitState.RunningToCover => ActionRunningToCover,
+        UnitState.Camping => ActionCamping,
+        UnitState.CampingAttacking => ActionCampingAttacking,
+        UnitState.CampingReloading => ActionCampingReloading,
+        UnitState.RunToDefense => ActionRunToDefense,
+        UnitState.Defending => ActionDefending,
+        _ => NoAction,
+    };
+
+    private Action AnimationStepOf(UnitAnimationState state) => state switch
+    {
+        UnitAnimationState.NoAnimationAction => NoAnimationAction,
+        UnitAnimationState.IdleAnimationAction => IdleAnimationAction,
+        UnitAnimationState.ShootAnimationAction => ShootAnimationAction,
+        UnitAnimationState.ThrowGrenadeAnimationAction => ThrowGrenadeAnimationAction,
+        UnitAnimationState.ReloadAnimationAction => ReloadAnimationAction,
+        UnitAnimationState.AttackAnimationAction => AttackAnimationAction,
+        UnitAnimationState.CrouchAttackAnimationAction => CrouchAttackAnimationAction,
+        _ => NoAction,
+    };
 
     // ---- sides ----
 
-    public void SetIsEnemy() => _isEnemy = true;
-    public void SetIsAlly() => _isAlly = true;
+    public void SetIsEnemy()
+    {
+        _isEnemy = true;
+        if (row >= 0) table!.Sides[row] = Side;
+    }
+
+    public void SetIsAlly()
+    {
+        _isAlly = true;
+        if (row >= 0) table!.Sides[row] = Side;
+    }
+
+    public UnitSide Side => _isEnemy ? UnitSide.Enemy : _isAlly ? UnitSide.Ally : UnitSide.Player;
     public bool IsEnemy() => _isEnemy;
     public bool IsAlly() => _isAlly;
     public void SetResourceGatePosition(Transform gate) => resourceGate = gate;
@@ -152,13 +270,13 @@ public partial class Character : Behaviour
     public string? BloodEffect => _bloodPrefab;
 
     /// <summary>The name of the current state's step, for tests and debugging.</summary>
-    public string StateName => updateAction.Method.Name;
+    public string StateName => State == UnitState.NoAction ? nameof(NoAction) : "Action" + State;
 
     /// <summary>The name of the current animation sub-state's step.</summary>
-    public string AnimationStateName => animationAction.Method.Name;
+    public string AnimationStateName => AnimationState.ToString();
 
     /// <summary>The unit stands in its attack state (attachments keep its attack clip going then).</summary>
-    public bool IsInAttackState => ReferenceEquals(updateAction, actionAttacking);
+    public bool IsInAttackState => State == UnitState.Attacking;
 
     public bool IsDying => dying;
 
@@ -166,13 +284,18 @@ public partial class Character : Behaviour
 
     protected override void Start()
     {
+        // first: a set-up that fails part-way leaves a unit that still steps, as any behaviour would
+        started = true;
+        MarkLive(true);
         _campCooldown = 2f + 3f * Random.Value();
         coverReachDistance = Random.Range(4, 6);
         SetShootParticles(false);
-        animationAction = noAction;
+        AnimationState = UnitAnimationState.NoAction;
         if (Random.Value() > 0.5f || _alwaysStopsWhenShoots) stopsWhenShooting = true;
         Subscribe();
-        updateAction = noAction;
+        State = UnitState.NoAction;
+        // the side is fixed before the start; a test may have set the flags themselves
+        if (row >= 0) table!.Sides[row] = Side;
         if (_isEnemy && _useEnemyMaterials && _enemyMaterial != null)
         {
             foreach (var r in _renderers)
@@ -212,6 +335,7 @@ public partial class Character : Behaviour
     // the same handlers from the same events as at start (the side never changes after it)
     protected override void OnDisable()
     {
+        MarkLive(false);
         if (!subscribed) return;
         subscribed = false;
         UnitParts.StopFollowingOrders(subscribedAsEnemy, OnAttackOrdered, OnDefendOrdered);
@@ -246,7 +370,7 @@ public partial class Character : Behaviour
         SetIsAttacking(false);
         PlayAnimation(IDLE);
         StopAgent();
-        updateAction = noAction;
+        State = UnitState.NoAction;
         if (_archer != null && _archer.IsAlive)
         {
             _archer.ForceStopShooting();
@@ -257,13 +381,30 @@ public partial class Character : Behaviour
 
     // ---- the frame ----
 
-    protected override void Update()
+    /// <summary>
+    /// The unit's part of the frame, called by the unit table in creation order: the state's
+    /// step, then the animation sub-state's. Its death, once its lives are below 1, comes after
+    /// every unit's states of the frame (the table's loop).
+    /// </summary>
+    internal void StepStates()
     {
+        switch (State)
+        {
+            case UnitState.RunningToOpponent: ActionRunningToOpponent(); break;
+            case UnitState.Attacking: ActionAttacking(); break;
+            case UnitState.ThrowGrenade: ActionThrowGrenade(); break;
+            case UnitState.Reloading: ActionReloading(); break;
+            case UnitState.RunningToCover: ActionRunningToCover(); break;
+            case UnitState.Camping: ActionCamping(); break;
+            case UnitState.CampingAttacking: ActionCampingAttacking(); break;
+            case UnitState.CampingReloading: ActionCampingReloading(); break;
+            case UnitState.RunToDefense: ActionRunToDefense(); break;
+            case UnitState.Defending: ActionDefending(); break;
+        }
         if (dying) return;
-        updateAction();
-        if (dying) return;
-        animationAction();
-        if (lives < 1f) Death();
+        // the other sub-states only mark what the unit plays
+        if (AnimationState == UnitAnimationState.AttackAnimationAction) AttackAnimationAction();
+        else if (AnimationState == UnitAnimationState.CrouchAttackAnimationAction) CrouchAttackAnimationAction();
     }
 
     public void NoAction() { }

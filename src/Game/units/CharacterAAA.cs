@@ -28,6 +28,8 @@ public class CharacterAAA : Behaviour, ISideMarkable
     public const int MinDelivery = 20, MaxDelivery = 34; // gold
 
     public float lives;
+    /// <summary>Every hit lands here; the owner notices its end in its own frame step.</summary>
+    public void InflictDamage(float amount) => lives -= amount;
     public float damage;                   // per second in reach
     public float minAttackDistance;        // m
     public float castleStoppingDistance;   // m, tripled at start
@@ -242,11 +244,11 @@ public class CharacterAAA : Behaviour, ISideMarkable
                 Face(currentTarget.Position);
                 if (animationAction != attackAnimationAction) StartAttackAnimationAction();
                 var victim = currentTarget.Entity.GetComponent<Character>();
-                if (victim != null) victim.lives -= Time.DeltaTime * damage;
+                if (victim != null) victim.InflictDamage(Time.DeltaTime * damage);
                 else
                 {
                     var older = currentTarget.Entity.GetComponent<CharacterAAA>();
-                    if (older != null) older.lives -= Time.DeltaTime * damage;
+                    if (older != null) older.InflictDamage(Time.DeltaTime * damage);
                 }
             }
             else if (!spawningSkeletons && animationAction != noAnimationAction) StopAttackAnimation();
@@ -260,7 +262,7 @@ public class CharacterAAA : Behaviour, ISideMarkable
         {
             StopAgent();
             if (animationAction != attackAnimationAction) StartAttackAnimationAction();
-            castle.lives -= Time.DeltaTime * damage;
+            castle.InflictDamage(Time.DeltaTime * damage);
             return;
         }
         if (spawningSkeletons) return;

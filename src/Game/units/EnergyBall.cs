@@ -49,8 +49,8 @@ public class EnergyBall : Behaviour
         var c = target.Entity.GetComponent<Character>();
         if (c != null && c.UnitType != UnitType.Skeleton)
         {
-            c.lives -= Random.Range(DamageMin, DamageMax);
-            if (c.UnitType is UnitType.Bot or UnitType.BotAlien) c.lives -= Random.Range(DamageMin, DamageMax);
+            c.InflictDamage(Random.Range(DamageMin, DamageMax));
+            if (c.UnitType is UnitType.Bot or UnitType.BotAlien) c.InflictDamage(Random.Range(DamageMin, DamageMax));
         }
         gone = true;
         Destroy(Entity);

@@ -43,7 +43,7 @@ public class ExplodeNearEnemy : Behaviour
             if (t == null || !t.Entity.IsAlive) continue;
             if (!(Vector3.Distance(at, t.Position) < Radius)) continue;
             var c = t.Entity.GetComponent<Character>();
-            if (c != null) c.lives -= Damage;
+            if (c != null) c.InflictDamage(Damage);
         }
         _character?.Death();
     }

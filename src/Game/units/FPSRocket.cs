@@ -64,9 +64,9 @@ public class FPSRocket : Behaviour
             if (!(Vector3.Distance(below, e.Transform.Position) < BlastRadius)) continue;
             var c = e.GetComponent<Character>();
             if (c == null) continue;
-            c.lives -= Random.Range(50, 149);
+            c.InflictDamage(Random.Range(50, 149));
             if (c.healthbar != null && Vector3.Distance(at, c.healthbar.Transform.Position) < HealthBarReach)
-                c.lives -= Random.Range(20, 49);
+                c.InflictDamage(Random.Range(20, 49));
             var bloodAt = new Vector3(e.Transform.Position.X, at.Y, e.Transform.Position.Z);
             var blood = ResourceSpawner.Spawn(c.BloodEffect ?? BloodPath, bloodAt, Quaternion.Identity);
             if (blood != null) blood.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f);

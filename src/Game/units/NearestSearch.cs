@@ -27,16 +27,40 @@ internal static class NearestSearch
     public static bool Walk(List<Entity> list, Vector3 from, ref Transform? held, float keepWithin, out float pickedDistance)
     {
         if (list.Count < GridFrom) return WalkAll(list, from, ref held, keepWithin, out pickedDistance);
-        pickedDistance = 0f;
-        var grid = GridOf(list);
-        if (!grid.HasLive) return false;
-        if (held != null && held.Entity.IsAlive && Vector3.Distance(from, held.Position) <= keepWithin) return false;
-        if (!grid.FirstWithin(from, keepWithin, out var pick, out float d)) grid.Nearest(from, out pick, out d);
-        if (pick == null) return false;
-        held = pick.Transform;
-        pickedDistance = d;
+        bool heldWithin = held != null && held.Entity.IsAlive && Vector3.Distance(from, held.Position) <= keepWithin;
+        if (!Answer(GridOf(list), from, heldWithin, keepWithin, out var pick, out pickedDistance)) return false;
+        held = pick!.Transform;
         return true;
     }
+
+    /// <summary>
+    /// A big list's grid, refreshed on the calling thread, so that the answers of a whole crowd
+    /// can be worked out on all cores (<see cref="Answer"/> only reads it); none for a list
+    /// walked in turn, or one holding entities whose place is read each time.
+    /// </summary>
+    public static object? Prepare(List<Entity> list)
+    {
+        if (list.Count < GridFrom) return null;
+        var grid = GridOf(list);
+        return grid.HasLoose ? null : grid;
+    }
+
+    /// <summary>
+    /// What <see cref="Walk"/> would pick from a prepared list, reading nothing but its grid:
+    /// <paramref name="heldWithin"/> says whether the held pick is alive and within reach.
+    /// </summary>
+    public static bool Answer(object prepared, Vector3 from, bool heldWithin, float keepWithin, out Entity? pick, out float pickedDistance)
+    {
+        var grid = (PointGrid)prepared;
+        pick = null;
+        pickedDistance = 0f;
+        if (!grid.HasLive || heldWithin) return false;
+        if (!grid.FirstWithin(from, keepWithin, out pick, out pickedDistance)) grid.Nearest(from, out pick, out pickedDistance);
+        return pick != null;
+    }
+
+    /// <summary>The list's version, which every add and removal changes.</summary>
+    public static int VersionOf(List<Entity> list) => PointGrid.ListVersion(list);
 
     internal static bool WalkAll(List<Entity> list, Vector3 from, ref Transform? held, float keepWithin, out float pickedDistance)
     {
@@ -121,6 +145,10 @@ internal static class NearestSearch
 
         [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
         private static extern ref int VersionOf(List<Entity> list);
+
+        public static int ListVersion(List<Entity> list) => VersionOf(list);
+
+        public bool HasLoose => loose.Count > 0;
 
         public void Refresh()
         {

@@ -55,9 +55,10 @@ public sealed class BattleReplayTests
         return mix[^1].Kind;
     }
 
-    private static string FieldFight(int seed, int perSide)
+    private static string FieldFight(int seed, int perSide, int? decideAheadFrom = null)
     {
         using var f = new UnitFixture(seed);
+        if (decideAheadFrom is int from) f.World.Get<UnitSystem>().DecideAheadFrom = from;
         new Entity(f.World, "Ground").AddComponent<PlaneCollider>();
         var cam = new Entity(f.World, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0f, 30f, -40f);
@@ -110,14 +111,19 @@ public sealed class BattleReplayTests
     }
 
     [Theory]
-    [InlineData(3, 30, "frame 1345, player, 10 left: ef76c08fc3628587")]
-    [InlineData(8, 60, "frame 1590, player, 18 left: 7c8290194f2bc31c")]
+    [InlineData(3, 30, "frame 1256, player, 11 left: 7c71a1f1cd7f481c")]
+    [InlineData(8, 60, "frame 1444, player, 18 left: 03df3239ae51d7d0")]
     public void AMixedFieldFightEndsAsRecorded(int seed, int perSide, string recorded) =>
         Assert.Equal(recorded, FieldFight(seed, perSide));
 
+    /// <summary>Target searches answered ahead on all cores pick what each unit would pick in its turn.</summary>
+    [Fact]
+    public void SearchesDecidedAheadReplayAsSearchesInTurn() =>
+        Assert.Equal(FieldFight(4, 120, decideAheadFrom: int.MaxValue), FieldFight(4, 120, decideAheadFrom: 0));
+
     [Theory]
-    [InlineData(2, 12, "frame 2144, player, 20 left: 8131f299505402f5")]
-    [InlineData(5, 25, "frame 5002, player, 44 left: 2784f9e69d58eae8")]
+    [InlineData(2, 12, "frame 2281, player, 18 left: 7ccf89ae539df95c")]
+    [InlineData(5, 25, "frame 5271, player, 46 left: b91d14a86ca3d9f7")]
     public void ALevelBattleEndsAsRecorded(int seed, int level, string recorded) =>
         Assert.Equal(recorded, LevelFight(seed, level));
 }
