@@ -15,14 +15,15 @@ public sealed class Transform
     private int gaps;
     private int slot; // this transform's place in its parent's list
 
-    // The pose is here, where game code reads it; the world matrix and rotation worked out
-    // from it are kept in a row of the world's store. The caches are good while this pose is
-    // unchanged and the parent's caches are the ones they were worked out from: each transform
-    // counts its workings-out in a version and keeps the version of the parent it used, so a
-    // write marks this transform alone (poses write every bone of a crowd each frame) and a
-    // read checks up to the root. Worked out by the same products in the same order as
-    // without caches, so every value is the same to the bit; read on several threads at once,
-    // each writes the same bits, the caches before the marks that say they are good.
+    // The pose is here, where game code reads it; the world matrix worked out from it is kept
+    // in a row of the world's store (a world rotation is not: kept, it cost a crowd more than
+    // it saved). The matrix is good while this pose is unchanged and the parent's matrix is
+    // the one it was worked out from: each transform counts its workings-out in a version and
+    // keeps the version of the parent it used, so a write marks this transform alone (poses
+    // write every bone of a crowd each frame) and a read checks up to the root. Worked out by
+    // the same products in the same order as without a cache, so every value is the same to
+    // the bit; read on several threads at once, each writes the same bits, the matrix before
+    // the marks that say it is good.
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -30,7 +31,8 @@ public sealed class Transform
     private int version;
     private int parentSeen;
 
-    internal TransformStore Store { get; private set; }
+    /// <summary>The world's store, or none once the world has dropped this dead transform's row.</summary>
+    internal TransformStore? Store { get; private set; }
     internal int Row { get; private set; }
 
     public Entity Entity { get; }
@@ -91,11 +93,13 @@ public sealed class Transform
     /// <summary>Brings the cached world matrix up to date, the parent's first; returns this transform's version.</summary>
     private int Refresh()
     {
+        var store = Store;
+        if (store == null) return ++version; // dead and dropped: nothing kept, so what hangs below works its own out afresh
         int pv = parent?.Refresh() ?? 0;
         if (Volatile.Read(ref dirty) == 0 && Volatile.Read(ref parentSeen) == pv) return version;
         var m = LocalMatrix;
-        if (parent != null) m *= parent.Store.World(parent.Row);
-        Store.Keep(Row, m);
+        if (parent != null) m *= parent.Store is { } ps ? ps.World(parent.Row) : parent.LocalToWorld;
+        store.Keep(Row, m);
         int v = version + 1;
         version = v;
         Volatile.Write(ref parentSeen, pv);
@@ -110,8 +114,8 @@ public sealed class Transform
         Row = Store.Add(this);
     }
 
-    /// <summary>The store moved this transform's row (a compaction).</summary>
-    internal void Move(TransformStore store, int row)
+    /// <summary>The store moved this transform's row (a compaction), or dropped it (null).</summary>
+    internal void Move(TransformStore? store, int row)
     {
         Store = store;
         Row = row;
@@ -180,6 +184,7 @@ public sealed class Transform
     {
         get
         {
+            if (Store == null) return parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
             Refresh();
             return Store.World(Row);
         }

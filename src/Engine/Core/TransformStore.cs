@@ -10,9 +10,9 @@ namespace Keepfall.Engine.Core;
 ///   a pose here would cost every such read one more cache miss.
 /// - In pages of rows: a full store grows by a page, never by a bigger copy of every column,
 ///   which at a hundred thousand units is a full collection and tens of megabytes of garbage.
-/// Dead rows leave by order-keeping compaction (<see cref="Compact"/>); their transforms keep
-/// answering from a small store of their own, as game code may still read where a dead
-/// thing stood.
+/// Dead rows leave by order-keeping compaction (<see cref="Compact"/>); a dead transform then
+/// works its matrix out afresh from its own pose whenever asked, as game code may still read
+/// where a dead thing stood.
 /// </summary>
 internal sealed class TransformStore
 {
@@ -26,11 +26,7 @@ internal sealed class TransformStore
     private int count;
     private int dead; // rows of entities removed since the last compaction
 
-    /// <summary>A store of <paramref name="rows"/> rows to begin with (a last page only as long as needed).</summary>
-    public TransformStore(int rows = PageSize)
-    {
-        while (capacity < rows) AddPage(Math.Min(PageSize, rows - capacity));
-    }
+    public TransformStore() => AddPage(PageSize);
 
     private void AddPage(int length)
     {
@@ -70,34 +66,24 @@ internal sealed class TransformStore
 
     public void Keep(int r, in Matrix4x4 m) => world[r >> PageBits][r & PageMask] = m;
 
-    /// <summary>
-    /// Drops the rows of dead entities, keeping the order of the rest. The dead keep their
-    /// values in a store of their own, made only when some are dead.
-    /// </summary>
+    /// <summary>Drops the rows of dead entities, keeping the order of the rest.</summary>
     public void Compact()
     {
         dead = 0;
-        for (int r = 0; r < count; r++)
-            if (!H(r).Entity.IsAlive) dead++;
-        if (dead == 0) return;
-        var grave = new TransformStore(dead);
         int w = 0;
         for (int r = 0; r < count; r++)
         {
             var t = H(r);
-            if (t.Entity.IsAlive)
+            if (!t.Entity.IsAlive)
             {
-                CopyRow(w, this, r);
-                t.Move(this, w++);
+                t.Move(null, -1);
                 continue;
             }
-            int k = grave.count++;
-            grave.CopyRow(k, this, r);
-            t.Move(grave, k);
+            if (w != r) CopyRow(w, r);
+            t.Move(this, w++);
         }
         for (int r = w; r < count; r++) H(r) = null!;
         count = w;
-        dead = 0;
         // a big battle's pages are not kept once it is over; while it goes on they are, as the
         // rows of its effects come back before the next compaction
         int keep = Math.Max(1, ((count * 2) >> PageBits) + 1);
@@ -109,9 +95,9 @@ internal sealed class TransformStore
         }
     }
 
-    private void CopyRow(int to, TransformStore from, int r)
+    private void CopyRow(int to, int r)
     {
-        H(to) = from.H(r);
-        world[to >> PageBits][to & PageMask] = from.World(r);
+        H(to) = H(r);
+        world[to >> PageBits][to & PageMask] = World(r);
     }
 }
