@@ -128,6 +128,10 @@ public sealed class BattleBench : IBenchmark
         sampler?.Begin();
         var frame = new Stopwatch();
         var collected = new List<int>();
+        // the collector's own stop of the frame, apart from the frame's work
+        double worstPause = 0;
+        var paused = GC.GetTotalPauseDuration();
+        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
         // cores busy: the process's CPU time over the frames' wall time
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -136,8 +140,12 @@ public sealed class BattleBench : IBenchmark
         {
             frame.Restart();
             world.Step(Dt);
+            pacing?.AfterFrame();
             times.Add(frame.Elapsed.TotalMilliseconds);
             collected.Add(GC.CollectionCount(0));
+            var pausedNow = GC.GetTotalPauseDuration();
+            worstPause = Math.Max(worstPause, (pausedNow - paused).TotalMilliseconds);
+            paused = pausedNow;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         process.Refresh();
@@ -159,7 +167,14 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {result}"));
+        foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+        {
+            var info = GC.GetGCMemoryInfo(kind);
+            if (info.Index == 0) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  last {kind} collection: gen{info.Generation}, stopped {string.Join("+", info.PauseDurations.ToArray().Select(d => d.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture)))} ms, promoted {info.PromotedBytes / 1048576} MB, heap {info.HeapSizeBytes / 1048576} MB, {(info.Compacted ? "compacted" : "not compacted")}"));
+        }
         sampler?.Print(15);
         GameStatics.ResetAll();
     }

@@ -119,10 +119,14 @@ public sealed class WindowBench : IBenchmark
 
     private static double submitted; // ms, of the draw: until the frame is handed to the driver
 
+    private static readonly CollectorPacing? Pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new() : null;
+
     private static void Frame(World world, SceneRenderer renderer, Stopwatch? draw, Stopwatch? step, string? shot = null)
     {
         step?.Start();
         world.Step(Dt);
+        // the game collects between frames as its desktop host does
+        Pacing?.AfterFrame();
         step?.Stop();
         Draw(world, renderer, shot, draw);
     }

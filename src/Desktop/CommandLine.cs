@@ -57,6 +57,7 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        bool portGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -85,20 +86,32 @@ public sealed class CommandLine
                     var (next, error) = WithValue(o, arg, value);
                     if (error != null) return Fail(o, error);
                     o = next;
+                    portGiven |= arg == "--port";
                     break;
                 default:
                     return Fail(o, $"Unknown option '{arg}'");
             }
         }
-        if (o.Host && o.JoinAddress != null) return Fail(o, "--host and --join cannot be used together");
-        if (o.Location != null && o.Scene != null) return Fail(o, "--location and --scene cannot be used together");
-        if (o.RelayAt != null && o.JoinAddress != null) return Fail(o, "--join and --relay-at cannot be used together");
-        if (o.Code != null && o.RelayAt == null) return Fail(o, "--code goes with --relay-at");
-        if (o.RelayAt != null && !o.Host && o.Code == null) return Fail(o, "joining through a relay needs the host's --code");
-        if (o.RelayLimits != null && o.RelayPort == null) return Fail(o, "--relay-limit goes with --relay");
-        if (o.Port != NetworkSystem.DefaultPort && (!o.Host || o.RelayAt != null)) return Fail(o, "--port goes with --host (not through a relay)");
-        if (o.RelayPort != null && o.Networked) return Fail(o, "--relay runs a relay only; it takes no match options");
+        if (Conflict(o, portGiven) is { } conflict) return Fail(o, conflict);
         return new CommandLine(o, null, help: false);
+    }
+
+    /// <summary>Options that each read well but together ask for nothing the game can do.</summary>
+    private static string? Conflict(DesktopOptions o, bool portGiven)
+    {
+        if (o.Host && o.JoinAddress != null) return "--host and --join cannot be used together";
+        if (o.Location != null && o.Scene != null) return "--location and --scene cannot be used together";
+        if (o.Location != null && o.Networked) return "--location starts a campaign battle; it cannot be used with a match option";
+        if (o.RelayAt != null && o.JoinAddress != null) return "--join and --relay-at cannot be used together";
+        if (o.Code != null && o.RelayAt == null) return "--code goes with --relay-at";
+        if (o.RelayAt != null && !o.Host && o.Code == null) return "joining through a relay needs the host's --code";
+        if (o.RelayLimits != null && o.RelayPort == null) return "--relay-limit goes with --relay";
+        // given on its own, even as the default, a port says the player expected to host
+        if (portGiven && (!o.Host || o.RelayAt != null)) return "--port goes with --host (not through a relay)";
+        if (o.RelayPort != null && o.Networked) return "--relay runs a relay only; it takes no match options";
+        if (o.RelayPort != null && o.Frames != null) return "--relay runs until stopped; it takes no --frames";
+        if (o.MatchScript != null && !(o.Developer && o.Networked)) return "--match-script needs --dev and a match option (--host, --join or --relay-at)";
+        return null;
     }
 
     private static (DesktopOptions Options, string? Error) WithValue(DesktopOptions o, string name, string value)

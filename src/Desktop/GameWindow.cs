@@ -1,42 +1,37 @@
-using System.Runtime.InteropServices;
 using Keepfall.Engine.Core;
 using Raylib_cs;
 
 namespace Keepfall.Desktop;
 
 /// <summary>The one desktop window. Opening it opens no audio device: sound is a layer's business.</summary>
-public static partial class GameWindow
+public static class GameWindow
 {
     public const int Width = 1280;
     public const int Height = 720;
     public const string Title = "Keepfall";
     public const int FramesPerSecond = 60;
     private const int MinWidth = 320, MinHeight = 180;
-    private const string NeedsOpenGl = "the window needs OpenGL 3.3 (Mesa's software renderer will do)";
+    internal const string NeedsOpenGl = "the window needs OpenGL 3.3 (Mesa's software renderer will do)";
 
-    private enum DisplayState { Ready, None, NoOpenGl }
+    /// <summary>The window's configuration, the same for the probe that tries it first.</summary>
+    // a soft wish: a display without multisampled visuals gives the closest it has
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
-    /// <summary>Opens the window; false (with a log line) when there is no display to open it on.</summary>
+    /// <summary>Opens the window; false (with a log line) when it cannot be opened.</summary>
     public static bool Open()
     {
         // raylib carries on into GL calls after a failed start and crashes the process, so look first
-        if (OperatingSystem.IsLinux())
+        if (WindowProbe.Problem() is { } problem)
         {
-            switch (ProbeDisplay())
-            {
-                case DisplayState.None:
-                    Log.Error("No display to open the window on (is DISPLAY set?); run with --headless, or under xvfb-run");
-                    return false;
-                case DisplayState.NoOpenGl:
-                    Log.Error($"The display has no OpenGL (no GLX): {NeedsOpenGl}; run with --headless");
-                    return false;
-            }
+            Log.Error(problem);
+            WindowProbe.Release();
+            return false;
         }
         // raylib's own chatter would drown the game's log; its warnings still show
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // a soft wish: a display without multisampled visuals gives the closest it has
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Flags);
         Raylib.InitWindow(Width, Height, Title);
+        WindowProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error($"The window could not be opened: {NeedsOpenGl}; run with --headless");
@@ -76,31 +71,4 @@ public static partial class GameWindow
         var corner = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)corner.X + Math.Max(0, (mw - w) / 2), (int)corner.Y + Math.Max(0, (mh - h) / 2));
     }
-
-    private static DisplayState ProbeDisplay()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return DisplayState.None;
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return DisplayState.None;
-            // without GLX the native window code dereferences a null context and the process dies
-            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            XCloseDisplay(display);
-            return glx ? DisplayState.Ready : DisplayState.NoOpenGl;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return DisplayState.None;
-        }
-    }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -20,6 +20,9 @@ public sealed class NetStartup : IDesktopLayer
 
     public NetStartup(DesktopOptions options) => this.options = options;
 
+    /// <summary>The match asked for could not even start (the port is taken): the run ends with code 1.</summary>
+    public bool StartFailed { get; private set; }
+
     public void Init(World world, bool hasWindow) { }
 
     public void BeforeStep(World world)
@@ -43,7 +46,12 @@ public sealed class NetStartup : IDesktopLayer
         else if (options.Host)
         {
             if (menu != null) menu.HostPort = options.Port;
-            if (!net.StartHost(options.Port)) Log.Warning(net.Status);
+            if (!net.StartHost(options.Port))
+            {
+                // the transport has said why in one line; a host without its port has nothing to run
+                StartFailed = true;
+                world.App.Quit();
+            }
             // scripts that start a joiner read the port from here
             else Log.Notice($"Hosting on port {net.LocalPort}");
         }

@@ -7,13 +7,14 @@ namespace Keepfall.Desktop;
 
 /// <summary>
 /// The game's entry point: reads the command line, builds the world and its content, and
-/// hands it to the desktop host. Exit codes: 0 done, 1 no window or the screenshot could not
-/// be written, 2 bad command line (an option the file system cannot honour included) or unknown scene.
+/// hands it to the desktop host. Exit codes: 0 done, 1 no window, the screenshot could not be
+/// written or the port to host on is taken, 2 bad command line (an option the file system cannot honour included) or unknown scene.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(WindowProbe.ChildVariable) == "1") return WindowProbe.RunChild();
         // numbers in logs and saves read the same on every machine
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -40,10 +41,13 @@ public static class Program
         // a player's terminal shows what they need; the game's debug lines are the developer's
         Log.TerminalLevel = options.Developer ? LogLevel.Info : LogLevel.Notice;
         if (options.RelayPort is int relayPort) return NetStartup.RunRelay(relayPort, options.RelayLimits);
+        // tried while the world is built
+        if (!options.Headless) WindowProbe.Begin();
 
         int seed = options.Seed ?? Environment.TickCount;
         var app = new App { IsDeveloper = options.Developer };
-        var prefs = new FilePrefs(Path.Combine(FilePrefs.DataDirectory(options.DataDir), FilePrefs.FileName));
+        var prefs = new FilePrefs(Path.Combine(FilePrefs.DataDirectory(options.DataDir), FilePrefs.FileName),
+            wholeNumberKeys: Game.State.GameModel.LevelKeys);
         var world = new World(seed, prefs, app);
         GameContent.Register(world);
 
@@ -74,7 +78,10 @@ public static class Program
         host.Add(new Input.InputLayer());
         host.Add(new Ui.UiLayer());
         host.Add(new Audio.AudioLayer());
-        host.Add(new NetStartup(options));
-        return host.Run();
+        host.Add(new CollectorPacing());
+        var net = new NetStartup(options);
+        host.Add(net);
+        int code = host.Run();
+        return net.StartFailed ? 1 : code;
     }
 }

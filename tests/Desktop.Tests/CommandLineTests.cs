@@ -51,6 +51,12 @@ public class CommandLineTests
     [InlineData("--relay-limit", "codes=5")]
     [InlineData("--port", "-1")]
     [InlineData("--port", "9000")]
+    [InlineData("--port", "7777")]
+    [InlineData("--port", "7777", "--join", "1.2.3.4")]
+    [InlineData("--location", "0_0", "--host")]
+    [InlineData("--match-script", "play", "--host")]
+    [InlineData("--match-script", "play", "--dev")]
+    [InlineData("--frames", "10", "--relay", "7778")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var cl = CommandLine.Parse(args);

@@ -99,35 +99,104 @@ public sealed class StartupTests : IDisposable
         return b;
     }
 
-    // A display without GLX used to kill the process inside the native window code.
-    [Fact]
-    public void ADisplayWithoutOpenGlEndsTheRunWithTheOpenGlMessage()
+    public enum WindowStop { DisplayWithoutGlx, OpenGlOlderThan33, NoGlDriver, DisplayThatRefuses }
+
+    // Each of these used to kill the process inside the native window code (exit 139): now
+    // the game says why, in one line, and ends with code 1.
+    [Theory]
+    [InlineData(WindowStop.DisplayWithoutGlx, "the window needs OpenGL 3.3")]
+    [InlineData(WindowStop.OpenGlOlderThan33, "the window needs OpenGL 3.3")]
+    [InlineData(WindowStop.NoGlDriver, "the window needs OpenGL 3.3")]
+    [InlineData(WindowStop.DisplayThatRefuses, "No display to open the window on")]
+    public void AWindowThatCannotBeMadeEndsTheRunWithWhyAndCodeOne(WindowStop stop, string said)
     {
-        var xvfb = GameProcess.Which("Xvfb");
-        Assert.True(xvfb != null, "Xvfb is needed for this test (CI installs it)");
-        var psi = new ProcessStartInfo(xvfb)
+        var env = new Dictionary<string, string?>();
+        if (stop == WindowStop.OpenGlOlderThan33) env["MESA_GL_VERSION_OVERRIDE"] = "3.0";
+        if (stop == WindowStop.NoGlDriver) env["LIBGL_DRIVERS_PATH"] = "/nonexistent";
+        using IDisposable display = stop == WindowStop.DisplayThatRefuses ? new RefusingDisplay() : new VirtualDisplay(glx: stop != WindowStop.DisplayWithoutGlx);
+        env["DISPLAY"] = display is RefusingDisplay r ? r.Name : ((VirtualDisplay)display).Name;
+
+        var run = GameProcess.Run(new[] { "--frames", "2", "--data-dir", dir }, env);
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("WARNING: GLFW", StringComparison.Ordinal));
+        Assert.Contains(said, line);
+    }
+
+    [Fact]
+    public void APortAlreadyInUseEndsTheHostWithOneLineAndCodeOne()
+    {
+        using var taken = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)taken.Client.LocalEndPoint!).Port;
+        var run = GameProcess.Run(new[] { "--headless", "--host", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "600", "--data-dir", dir });
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"port {port}", line);
+    }
+
+    /// <summary>An Xvfb of its own (with or without GLX), for as long as the test runs.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process server;
+        public string Name { get; }
+
+        public VirtualDisplay(bool glx)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
-            psi.ArgumentList.Add(a);
-        using var server = Process.Start(psi)!;
-        try
-        {
+            var xvfb = GameProcess.Which("Xvfb");
+            Assert.True(xvfb != null, "Xvfb is needed for this test (CI installs it)");
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            var args = new List<string> { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" };
+            if (!glx) args.InsertRange(0, new[] { "-extension", "GLX" });
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            server = Process.Start(psi)!;
             _ = server.StandardError.ReadToEndAsync();
             var number = server.StandardOutput.ReadLine();
             Assert.False(string.IsNullOrEmpty(number), "Xvfb did not start");
-            var run = GameProcess.Run(new[] { "--frames", "2", "--data-dir", dir },
-                new Dictionary<string, string?> { ["DISPLAY"] = ":" + number.Trim() });
-            Assert.Equal(1, run.ExitCode);
-            Assert.Contains("the window needs OpenGL 3.3", run.Err);
+            Name = ":" + number.Trim();
         }
-        finally
+
+        public void Dispose()
         {
             server.Kill();
             server.WaitForExit();
+            server.Dispose();
+        }
+    }
+
+    /// <summary>An X display socket that takes every connection and closes it unanswered.</summary>
+    private sealed class RefusingDisplay : IDisposable
+    {
+        private readonly System.Net.Sockets.Socket listener;
+        private readonly string socketPath;
+        public string Name { get; }
+
+        public RefusingDisplay()
+        {
+            Directory.CreateDirectory("/tmp/.X11-unix");
+            int n = Enumerable.Range(700, 200).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+            socketPath = $"/tmp/.X11-unix/X{n}";
+            Name = ":" + n;
+            listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            listener.Listen(8);
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true) (await listener.AcceptAsync()).Dispose();
+                }
+                catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+            });
+        }
+
+        public void Dispose()
+        {
+            listener.Dispose();
+            File.Delete(socketPath);
         }
     }
 }

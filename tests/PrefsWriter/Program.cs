@@ -4,12 +4,18 @@ using Keepfall.Engine.Core;
 // Saves as fast as it can, the way the game saves a win: the level goes up by one, a setting
 // and a name change with it. Each level is printed once its save has returned, so whoever
 // kills this process knows the least the file must hold.
-if (args.Length != 1)
+// With "once N" it saves one name of N characters and ends: what a full disk does to that save.
+if (args.Length != 1 && !(args.Length == 3 && args[1] == "once"))
 {
-    Console.Error.WriteLine("usage: Keepfall.PrefsWriter PREFS_FILE");
+    Console.Error.WriteLine("usage: Keepfall.PrefsWriter PREFS_FILE [once CHARACTERS]");
     return 2;
 }
 var prefs = new FilePrefs(args[0]);
+if (args.Length == 3)
+{
+    prefs.SetString("name", new string('x', int.Parse(args[2], CultureInfo.InvariantCulture)));
+    return 0;
+}
 int level = prefs.GetInt("LEVEL", 0);
 Console.Out.WriteLine("ready");
 while (true)

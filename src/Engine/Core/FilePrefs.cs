@@ -12,22 +12,24 @@ namespace Keepfall.Engine.Core;
 /// <item>a file that is not JSON is moved aside and the game starts from defaults;</item>
 /// <item>values that do not read well (a wrong type, a number out of range) are dropped one by
 /// one, the others kept, and the original is copied aside;</item>
+/// <item>text that is not valid (bad UTF-8, a lone surrogate) costs only the key it is in;</item>
+/// <item>past the limits of size and depth (far above what the game writes) the values read
+/// before them are kept;</item>
 /// <item>a file that cannot be read at all, or is not a plain file, is left alone: the game runs
 /// on defaults in memory and writes nothing over it.</item>
 /// </list>
 /// A failed write logs (the first failure, then at most once a minute) and keeps the value in memory.
 /// </summary>
-public sealed class FilePrefs : MemoryPrefs
+public sealed partial class FilePrefs : MemoryPrefs
 {
     public const string FileName = "prefs.json";
     public const string DataDirVariable = "KEEPFALL_DATA_DIR";
     public const string IntsSection = "ints", FloatsSection = "floats", StringsSection = "strings";
 
-    // a prefs file is a few kilobytes; something far bigger is not ours to read into memory
-    private const int MaxFileBytes = 1 << 20;
     private static readonly TimeSpan FailureLogInterval = TimeSpan.FromMinutes(1);
 
     private readonly TimeProvider clock;
+    private readonly HashSet<string> wholeNumberKeys;
     private DateTimeOffset? lastFailureLogged;
     private int failuresNotLogged;
 
@@ -37,10 +39,13 @@ public sealed class FilePrefs : MemoryPrefs
     /// <summary>True when the file on disk is left as it is: nothing is written over it this run.</summary>
     public bool WritesHeld { get; private set; }
 
-    public FilePrefs(string path, TimeProvider? clock = null)
+    /// <param name="wholeNumberKeys">Integer keys too precious to drop for their form: one found
+    /// as a float, as text or in another section is read when it reads as a whole number.</param>
+    public FilePrefs(string path, TimeProvider? clock = null, IEnumerable<string>? wholeNumberKeys = null)
     {
         Path = path;
         this.clock = clock ?? TimeProvider.System;
+        this.wholeNumberKeys = new HashSet<string>(wholeNumberKeys ?? Array.Empty<string>(), StringComparer.Ordinal);
         Load();
     }
 
@@ -56,7 +61,7 @@ public sealed class FilePrefs : MemoryPrefs
         return System.IO.Path.Combine(home, ".local", "share", "keepfall");
     }
 
-    // ---- loading ----
+    // ---- loading (the reading itself is in FilePrefs.Reading.cs) ----
 
     private void Load()
     {
@@ -68,112 +73,29 @@ public sealed class FilePrefs : MemoryPrefs
             return;
         }
 
-        byte[] bytes;
+        var walk = new Walk();
         try
         {
-            bytes = ReadBounded(Path);
+            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            ReadAll(stream, walk);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // the file may be fine and only out of reach for now: keep it as it is
+            ClearAll();
             HoldWrites($"Preferences file {Path} could not be read ({e.Message})");
             return;
         }
-        if (bytes.Length > MaxFileBytes)
+        switch (walk.End)
         {
-            MoveAside($"larger than {MaxFileBytes} bytes");
-            return;
-        }
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
-        }
-        catch (JsonException e)
-        {
-            MoveAside(e.Message);
-            return;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                MoveAside("not an object");
+            case ReadEnd.NotJson:
+                MoveAside(walk.EndDetail);
                 return;
-            }
-            var problems = ReadRoot(doc.RootElement);
-            if (problems.Count > 0) KeepOriginalBeside(problems);
+            case ReadEnd.PastLimits:
+                walk.Dropped.Add($"everything past its limits ({walk.EndDetail})");
+                break;
         }
-    }
-
-    /// <summary>Reads every value that reads well; returns what it dropped or doubted, for one log line.</summary>
-    private List<string> ReadRoot(JsonElement root)
-    {
-        var problems = new List<string>();
-        var seenSections = new HashSet<string>(StringComparer.Ordinal);
-        var seenKeys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Name is not (IntsSection or FloatsSection or StringsSection))
-            {
-                problems.Add($"unknown section \"{section.Name}\"");
-                continue;
-            }
-            if (!seenSections.Add(section.Name)) problems.Add($"section \"{section.Name}\" repeated (later values count)");
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add($"section \"{section.Name}\" (not an object)");
-                continue;
-            }
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                string key = entry.Name;
-                if (!TryStore(section.Name, key, entry.Value))
-                {
-                    problems.Add($"{section.Name}.{key}");
-                    continue;
-                }
-                // a key seen twice is not how this store writes: the last one counts, as JSON readers do
-                if (!seenKeys.Add(key)) problems.Add($"\"{key}\" repeated (the last one counts)");
-            }
-        }
-        return problems;
-    }
-
-    private bool TryStore(string section, string key, JsonElement value)
-    {
-        switch (section)
-        {
-            case IntsSection when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                RemoveKey(key);
-                Ints[key] = i;
-                return true;
-            case FloatsSection when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) && float.IsFinite((float)d):
-                RemoveKey(key);
-                Floats[key] = (float)d;
-                return true;
-            case StringsSection when value.ValueKind == JsonValueKind.String:
-                RemoveKey(key);
-                Strings[key] = value.GetString()!;
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var memory = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            memory.Write(buffer, 0, read);
-            if (memory.Length > MaxFileBytes) break;
-        }
-        return memory.ToArray();
+        if (walk.Dropped.Count > 0 || walk.ReadAs.Count > 0) KeepOriginalBeside(walk, move: walk.TooLarge);
     }
 
     private void HoldWrites(string reason)
@@ -198,21 +120,26 @@ public sealed class FilePrefs : MemoryPrefs
         }
     }
 
-    private void KeepOriginalBeside(List<string> problems)
+    private void KeepOriginalBeside(Walk walk, bool move)
     {
         var aside = AsidePath();
+        string what = (walk.Dropped.Count > 0 ? $"dropped {string.Join(", ", walk.Dropped)}" : "")
+            + (walk.Dropped.Count > 0 && walk.ReadAs.Count > 0 ? "; " : "")
+            + (walk.ReadAs.Count > 0 ? $"read {string.Join(", ", walk.ReadAs)}" : "");
         try
         {
-            File.Copy(Path, aside);
+            // a file past the size limit is not copied: moved, and the values kept written anew
+            if (move) File.Move(Path, aside);
+            else File.Copy(Path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // without a copy, writing over the file would lose what it held
             WritesHeld = true;
-            Log.Error($"Preferences file {Path}: dropped {string.Join(", ", problems)}; the original could not be copied aside ({e.Message}), so nothing is saved over it this run");
+            Log.Error($"Preferences file {Path}: {what}; the original could not be {(move ? "moved" : "copied")} aside ({e.Message}), so nothing is saved over it this run");
             return;
         }
-        Log.Error($"Preferences file {Path}: kept the values that read well, dropped {string.Join(", ", problems)}; the original is kept as {aside}");
+        Log.Error($"Preferences file {Path}: kept the values that read well, {what}; the original is kept as {aside}");
         Save();
     }
 
@@ -238,6 +165,7 @@ public sealed class FilePrefs : MemoryPrefs
     public override void Save()
     {
         if (WritesHeld) return;
+        bool tempMade = false;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(Path);
@@ -247,6 +175,7 @@ public sealed class FilePrefs : MemoryPrefs
             if (PathKinds.Of(Path) is PathKind.Directory or PathKind.Other)
                 throw new IOException($"{Path} is {Describe(PathKinds.Of(Path))}, not a file");
             byte[] json = Serialize();
+            tempMade = true;
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(json);
@@ -257,7 +186,21 @@ public sealed class FilePrefs : MemoryPrefs
         }
         catch (Exception e)
         {
+            // a full disk leaves a short temporary file: it holds nothing the real one lacks
+            if (tempMade) RemoveTemp();
             ReportWriteFailure(e.Message);
+        }
+    }
+
+    private void RemoveTemp()
+    {
+        try
+        {
+            if (PathKinds.Of(TempPath) == PathKind.File) File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The temporary file {TempPath} could not be removed ({e.Message})");
         }
     }
 

@@ -16,6 +16,9 @@ public static partial class GameModel
     /// <summary>The level mode's level while the campaign map has "LEVEL" holding a zone.</summary>
     public const string LevelModeLevelKey = "LEVEL_MODE_LEVEL";
 
+    /// <summary>The level numbers: a saved file that holds one in another form still gives it back.</summary>
+    public static readonly IReadOnlyList<string> LevelKeys = new[] { LevelKey, LevelModeLevelKey };
+
     /// <summary>Highest level kept: far past the last army, and far from the integer's end.</summary>
     public const int MaxLevel = 9999;
 
@@ -46,7 +49,8 @@ public static partial class GameModel
     public static void RestoreLevelModeLevel()
     {
         if (!LevelHoldsZone) return;
-        Level = ProgressStore.ReadInt(LevelModeLevelKey, 1);
+        // a kept level that is no integer leaves the level as it stands, never back at 1
+        Level = ProgressStore.ReadInt(LevelModeLevelKey, Level);
         ProgressStore.Delete(LevelModeLevelKey);
     }
 

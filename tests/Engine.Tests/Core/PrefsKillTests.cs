@@ -72,6 +72,30 @@ public sealed class PrefsKillTests : IDisposable
             Assert.True(i > 0 && calls[i - 1].Contains("sync("), "a rename not preceded by a flush: " + string.Join(" | ", calls.Skip(Math.Max(0, i - 2)).Take(3)));
     }
 
+    // A disk that fills during a save: the writer runs with a file size limit (its signal
+    // ignored, so the write fails as on a full disk) and saves a name far over it.
+    [Fact]
+    public async Task AWriteThatRunsOutOfDiskLeavesTheFileAsItWasAndNoTemporaryFile()
+    {
+        File.WriteAllText(FilePath, "{\"ints\":{\"LEVEL\":7}}");
+        var writer = Path.Combine(AppContext.BaseDirectory, "Keepfall.PrefsWriter.dll");
+        var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("trap '' XFSZ; ulimit -f 64; exec \"$0\" exec \"$1\" \"$2\" once 1000000");
+        foreach (var a in new[] { DotnetHost(), writer, FilePath }) psi.ArgumentList.Add(a);
+        // the runtime's double-mapped code pages are files too, and would meet the limit first
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(StartLimit), "the writer did not end");
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("could not be written", await err);
+        Assert.Equal(new[] { FilePrefs.FileName }, Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal(7, new FilePrefs(FilePath).GetInt("LEVEL"));
+    }
+
     /// <summary>Starts the writer, lets it save for a while, kills it; returns the last level it printed.</summary>
     private int RunAndKill(TimeSpan saving, out string errors)
     {

@@ -67,6 +67,12 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(2, new FilePrefs(FilePath).GetInt("LEVEL", 1));
     }
 
+    private static readonly string[] LevelKeys = { "LEVEL", "LEVEL_MODE_LEVEL" };
+
+    // Files are written byte for byte from the text: "\u00FF" is the byte FF, so rows can hold
+    // what is not valid UTF-8.
+    private void WriteBytes(string content) => File.WriteAllBytes(FilePath, System.Text.Encoding.Latin1.GetBytes(content));
+
     // Each file holds LEVEL 7 and one thing that does not read well: the rest is kept,
     // the bad key falls back to its default, one line names it, the original stays beside.
     [Theory]
@@ -79,23 +85,83 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{\"ints\":{\"LEVEL\":7,\"PLAYER_COLOR\":null}}", "ints.PLAYER_COLOR")]
     [InlineData("{\"ints\":{\"LEVEL\":7},\"strings\":{\"name\":5}}", "strings.name")]
     [InlineData("{\"ints\":{\"LEVEL\":7},\"floats\":[0.5]}", "section \"floats\"")]
-    public void ValuesThatReadWellAreKeptAndOnlyTheBadOnesDropped(string content, string named)
+    // text that is not valid: bad UTF-8 (an overlong '/' among it), a lone surrogate escape
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"strings\":{\"name\":\"a\u00FFb\"}}", "strings.name")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"strings\":{\"name\":\"a\u00C0\u00AFb\"}}", "strings.name")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"strings\":{\"name\":\"\\ud800\"}}", "strings.name")]
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"K\u00C0\u00AF\":1}}", "a key of \"ints\" named in text that is not valid")]
+    [InlineData("{\"ints\":{\"\\udc00\":1,\"LEVEL\":7}}", "a key of \"ints\" named in text that is not valid")]
+    [InlineData("{\"str\u00FFings\":{\"name\":\"x\"},\"ints\":{\"LEVEL\":7}}", "unknown section named in text that is not valid")]
+    // an unknown value nested far deeper than anything the game writes is passed over
+    [InlineData("{\"junk\":" + Deep + ",\"ints\":{\"LEVEL\":7}}", "unknown section \"junk\"")]
+    // the level-mode level in another form is read when it is a whole number, else dropped
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"LEVEL_MODE_LEVEL\":\"3\"}}", "ints.LEVEL_MODE_LEVEL as the whole number 3", 3)]
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"LEVEL_MODE_LEVEL\":3.0}}", "ints.LEVEL_MODE_LEVEL as the whole number 3", 3)]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"floats\":{\"LEVEL_MODE_LEVEL\":3}}", "floats.LEVEL_MODE_LEVEL as the whole number 3", 3)]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"strings\":{\"LEVEL_MODE_LEVEL\":\" 3\"}}", "strings.LEVEL_MODE_LEVEL as the whole number 3", 3)]
+    [InlineData("{\"ints\":{\"LEVEL\":7,\"LEVEL_MODE_LEVEL\":\"three\"}}", "ints.LEVEL_MODE_LEVEL")]
+    [InlineData("{\"ints\":{\"LEVEL\":7},\"floats\":{\"LEVEL_MODE_LEVEL\":3.5}}", "floats.LEVEL_MODE_LEVEL")]
+    [InlineData("{\"ints\":{\"LEVEL\":\"7\"}}", "ints.LEVEL as the whole number 7")]
+    public void ValuesThatReadWellAreKeptAndOnlyTheBadOnesDropped(string content, string named, int? levelModeLevel = null)
     {
-        File.WriteAllText(FilePath, content);
+        WriteBytes(content);
         using var log = Log.Capture();
-        var prefs = new FilePrefs(FilePath);
+        var prefs = new FilePrefs(FilePath, wholeNumberKeys: LevelKeys);
 
         Assert.Equal(7, prefs.GetInt("LEVEL", 1));
         Assert.Equal(0.8f, prefs.GetFloat("volume", 0.8f));
+        Assert.Equal(levelModeLevel ?? -1, prefs.GetInt("LEVEL_MODE_LEVEL", -1));
         var line = Assert.Single(log.Lines);
         Assert.Contains(named, line);
-        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+        Assert.Equal(System.Text.Encoding.Latin1.GetBytes(content), File.ReadAllBytes(Assert.Single(Aside())));
 
         // the cleaned file reads back without a word, and saving goes on
         prefs.SetInt("LEVEL", 8);
         using var quiet = Log.Capture();
-        Assert.Equal(8, new FilePrefs(FilePath).GetInt("LEVEL", 1));
+        Assert.Equal(8, new FilePrefs(FilePath, wholeNumberKeys: LevelKeys).GetInt("LEVEL", 1));
         Assert.Empty(quiet.Lines);
+    }
+
+    // a hundred levels deep (the game writes two)
+    private const string Deep =
+        "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[{\"a\":1}]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+
+    // An editor that saves with a byte-order mark changes nothing.
+    [Fact]
+    public void AByteOrderMarkReadsAsTheSameFile()
+    {
+        WriteBytes("\u00EF\u00BB\u00BF{\"ints\":{\"LEVEL\":7},\"strings\":{\"name\":\"\u00C3\u00BC\"}}");
+        using var log = Log.Capture();
+        var prefs = new FilePrefs(FilePath);
+        Assert.Equal(7, prefs.GetInt("LEVEL"));
+        Assert.Equal("ü", prefs.GetString("name"));
+        Assert.Empty(log.Lines);
+        Assert.Empty(Aside());
+    }
+
+    // A large unknown array never costs the level: under the limit everything known is read,
+    // past it the values before the limit are kept.
+    [Theory]
+    [InlineData(2L << 20, false)]
+    [InlineData(FilePrefs.MaxFileBytes + (1 << 20), true)]
+    public void ALargeUnknownValueNeverCostsTheLevel(long size, bool pastTheLimit)
+    {
+        using (var file = File.Create(FilePath))
+        {
+            file.Write("{\"ints\":{\"LEVEL\":7},\"junk\":[0"u8);
+            var zeros = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat(",0", 32 << 10)));
+            for (long n = 0; n < size; n += zeros.Length) file.Write(zeros);
+            file.Write("],\"strings\":{\"name\":\"kept\"}}"u8);
+        }
+        using var log = Log.Capture();
+        var prefs = new FilePrefs(FilePath);
+
+        Assert.Equal(7, prefs.GetInt("LEVEL"));
+        Assert.Equal(pastTheLimit ? "" : "kept", prefs.GetString("name"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(pastTheLimit ? "past its limits" : "unknown section \"junk\"", line);
+        Assert.True(new FileInfo(Assert.Single(Aside())).Length > size);
+        Assert.True(new FileInfo(FilePath).Length < 1000);
     }
 
     [Theory]
