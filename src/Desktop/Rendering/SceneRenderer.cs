@@ -35,8 +35,6 @@ public sealed partial class SceneRenderer : IDisposable
     private Matrix4x4[] ownerPlacements = new Matrix4x4[256];
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<EngineCamera> insets = new();
-    // the frame's local-to-world matrices: a figure's limbs share their parents' (the same products, worked out once)
-    private readonly Dictionary<Transform, Matrix4x4> placements = new(ReferenceEqualityComparer.Instance);
     private bool toldNoCamera;
     private long[] particleOrder = new long[64]; // a system's picture, then its place in the list
     private readonly DynamicMesh<TexturedVertex> particleMesh = new(
@@ -100,7 +98,6 @@ public sealed partial class SceneRenderer : IDisposable
         owners.Clear();
         particleSystems.Clear();
         insets.Clear();
-        placements.Clear();
         var entities = world.Entities;
         for (int i = 0; i < entities.Count; i++)
         {
@@ -139,17 +136,8 @@ public sealed partial class SceneRenderer : IDisposable
         }
         sprites.Sort();
         if (ownerPlacements.Length < owners.Count) ownerPlacements = new Matrix4x4[Math.Max(owners.Count, ownerPlacements.Length * 2)];
-        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = Placement(owners[i]);
-    }
-
-    /// <summary>The transform's local-to-world matrix, as <see cref="Transform.LocalToWorld"/> works it out.</summary>
-    private Matrix4x4 Placement(Transform t)
-    {
-        if (placements.TryGetValue(t, out var m)) return m;
-        var parent = t.Parent;
-        m = parent == null ? t.LocalMatrix : t.LocalMatrix * Placement(parent);
-        placements[t] = m;
-        return m;
+        // the transforms keep their world matrices: only what moved since the last read is worked out
+        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = owners[i].LocalToWorld;
     }
 
 
