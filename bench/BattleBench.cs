@@ -103,7 +103,13 @@ public sealed class BattleBench : IBenchmark
         cam.AddComponent<Camera>();
         Army(world, perSide, mixed ? PlayerMix : PlayerMelee, -20f, -1f, TestArmy.Side.Player);
         Army(world, perSide, mixed ? EnemyMix : EnemyMelee, 20f, 1f, TestArmy.Side.Enemy);
-        for (int i = 0; i < 14; i++) world.Step(Dt);
+        // the game's start-up compaction (after the sounds are made) falls here, before the battle
+        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
+        for (int i = 0; i < 14; i++)
+        {
+            world.Step(Dt);
+            pacing?.AfterFrame();
+        }
         GameModel.SetPlayerAttack();
         GameModel.SetEnemyAttack();
 
@@ -119,7 +125,6 @@ public sealed class BattleBench : IBenchmark
         // the collector's own stop of the frame, apart from the frame's work
         double worstPause = 0;
         var paused = GC.GetTotalPauseDuration();
-        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
         // cores busy: the process's CPU time over the frames' wall time
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;

@@ -67,7 +67,8 @@ public sealed class WindowBench : IBenchmark
                 $"step {step.Elapsed.TotalMilliseconds / Frames:F2} ms/frame, draw {draw.Elapsed.TotalMilliseconds / Frames:F2} ms/frame " +
                 $"(handing the frame over {submitted / Frames:F2}, the driver finishing it {(draw.Elapsed.TotalMilliseconds - submitted) / Frames:F2}); " +
                 $"working set {self.WorkingSet64 / Megabyte} MB (peak {self.PeakWorkingSet64 / Megabyte} MB), managed heap {GC.GetTotalMemory(false) / Megabyte} MB, " +
-                $"of it live {GC.GetTotalMemory(true) / Megabyte} MB");
+                $"of it live {GC.GetTotalMemory(true) / Megabyte} MB, the collector holding {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB" +
+                $"{(Pacing == null ? "" : $", {Pacing.Compactions} compacting collections")}");
             if (OperatingSystem.IsLinux()) Console.WriteLine("resident, the largest: " + LargestMappings());
         }
         finally
