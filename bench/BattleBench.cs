@@ -17,7 +17,9 @@ namespace Keepfall.Bench;
 /// game: knights against vikings, or mixed armies (60% melee, 25% archers, 15% gunmen). The
 /// cost of a simulated frame from the attack order to the end of the fight (or the cap):
 /// mean, mean of the first 10 s (both armies whole), p95, worst, the share of physics,
-/// navigation and animation, bytes allocated and collections.
+/// navigation, animation and the units' step, bytes allocated and collections; the spawn time, the heap per
+/// unit once spawned, and the cores busy during the frames (the process's CPU time over the
+/// wall time of the frames, so helper threads count). The field and the blocks grow to hold any size.
 /// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N", "allocations" (sampled by type).
 /// </summary>
 public sealed class BattleBench : IBenchmark
@@ -49,7 +51,7 @@ public sealed class BattleBench : IBenchmark
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
         }
-        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | result");
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | spawn s | KB/unit | result");
         if (sizes.Count == 0 && mixed == null)
         {
             foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
@@ -101,8 +103,18 @@ public sealed class BattleBench : IBenchmark
         var cam = new Entity(world, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0f, 40f, -80f);
         cam.AddComponent<Camera>();
+        var (files, depth) = Block(perSide);
+        var half = new Vector2(MathF.Max(NavigationWorld.DefaultMax.X, 20f + depth + 20f), MathF.Max(NavigationWorld.DefaultMax.Y, files * Spacing * 0.5f + 20f));
+        if (half != NavigationWorld.DefaultMax) world.Get<NavigationWorld>().Configure(-half, half);
+        GC.Collect();
+        long heapBefore = GC.GetTotalMemory(true);
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var spawn = Stopwatch.StartNew();
         Army(world, perSide, mixed ? PlayerMix : PlayerMelee, -20f, -1f, TestArmy.Side.Player);
         Army(world, perSide, mixed ? EnemyMix : EnemyMelee, 20f, 1f, TestArmy.Side.Enemy);
+        double spawnSeconds = spawn.Elapsed.TotalSeconds;
+        double spawnCollecting = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds;
+        double kbPerUnit = (GC.GetTotalMemory(true) - heapBefore) / 1024.0 / (2.0 * perSide);
         // the game's start-up compaction (after the sounds are made) falls here, before the battle
         var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
         for (int i = 0; i < 14; i++)
@@ -160,7 +172,7 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {result}"));
         foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
         {
             var info = GC.GetGCMemoryInfo(kind);
@@ -183,13 +195,22 @@ public sealed class BattleBench : IBenchmark
         return mix[^1].Kind;
     }
 
-    /// <summary>A block of ranks, wider for bigger armies, its front at <paramref name="front"/>; the kinds are spread over it.</summary>
+    private const float Spacing = 2.2f; // m between neighbours of a block
+
+    /// <summary>Files (across) and depth (m) of an army's block: wider for bigger armies, twice as wide as deep.</summary>
+    private static (int Files, float Depth) Block(int count)
+    {
+        int files = Math.Max(20, (int)MathF.Sqrt(count * 2f));
+        return (files, (count + files - 1) / files * Spacing);
+    }
+
+    /// <summary>A block of ranks, its front at <paramref name="front"/>; the kinds are spread over it.</summary>
     private static void Army(World world, int count, (UnitType Kind, int Percent)[] mix, float front, float back, TestArmy.Side side)
     {
-        int files = Math.Clamp((int)MathF.Sqrt(count * 2f), 20, 100);
+        int files = Block(count).Files;
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3(front + back * (i / files) * 2.2f, 0f, (i % files - files * 0.5f) * 2.2f);
+            var at = new Vector3(front + back * (i / files) * Spacing, 0f, (i % files - files * 0.5f) * Spacing);
             // every 100 in a row hold the mix, so each rank is mixed and the ranged do not all stand at the back
             TestArmy.SpawnUnit(world, KindAt(i % 100, Math.Min(100, count), mix), at, side);
         }

@@ -56,9 +56,12 @@ public sealed class WindowBench : IBenchmark
             var draw = new Stopwatch();
             var step = new Stopwatch();
             submitted = 0;
+            // the wall clock of a shared machine wanders: the processor time the frames took (this thread and the driver's) wanders less
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var wall = Stopwatch.StartNew();
             for (int f = 0; f < Frames; f++) Frame(world, renderer, draw, step);
             wall.Stop();
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             var shots = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_SHOTS");
             if (shots != null) Shots(world, renderer, Path.Combine(shots, $"window-{units}"));
             int live = GameModel.playerSideObjects.Count + GameModel.enemyUnitObjects.Count;
@@ -66,6 +69,7 @@ public sealed class WindowBench : IBenchmark
             Console.WriteLine($"{live} live units at the end, {Frames} frames: {Frames / wall.Elapsed.TotalSeconds:F1} FPS; " +
                 $"step {step.Elapsed.TotalMilliseconds / Frames:F2} ms/frame, draw {draw.Elapsed.TotalMilliseconds / Frames:F2} ms/frame " +
                 $"(handing the frame over {submitted / Frames:F2}, the driver finishing it {(draw.Elapsed.TotalMilliseconds - submitted) / Frames:F2}); " +
+                $"processor time {cpu.TotalMilliseconds / Frames:F1} ms/frame; " +
                 $"working set {self.WorkingSet64 / Megabyte} MB (peak {self.PeakWorkingSet64 / Megabyte} MB), managed heap {GC.GetTotalMemory(false) / Megabyte} MB, " +
                 $"of it live {GC.GetTotalMemory(true) / Megabyte} MB, the collector holding {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB" +
                 $"{(Pacing == null ? "" : $", {Pacing.Compactions} compacting collections")}");

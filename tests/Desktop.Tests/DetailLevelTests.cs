@@ -125,4 +125,109 @@ public class DetailLevelTests
         // the half tube: 3 sides, 4 corners a rim, at the bottom and the top
         Assert.Equal(8, UnitMesh.SmallHalfTube.CornerPositions.Length);
     }
+
+    /// <summary>
+    /// A tiny head drawn with the far crowd must be the one-band half ball it replaces, corner
+    /// for corner and normal for normal, or heads would change as they cross the band.
+    /// </summary>
+    [Fact]
+    public void FarHeadDiscHasTheCornersOfTheHalfBallItReplaces()
+    {
+        var centre = new Vector3(3f, 1f, -2f);
+        var at = new Vector3[1 + ShapeBatch.DiscSlices];
+        var normals = new Vector3[1 + ShapeBatch.DiscSlices];
+        foreach (var eye in Eyes())
+        {
+            var model = SceneRenderer.FacingBall(centre, 0.62f, Vector3.Normalize(eye - centre));
+            Assert.True(ShapeBatch.DiscCorners(model, at, normals));
+            var mesh = UnitMesh.FacingTiny;
+            Matrix4x4.Invert(model, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int k = 0; k < mesh.CornerPositions.Length; k++)
+            {
+                var p = Vector3.Transform(mesh.CornerPositions[k], model);
+                var n = Vector3.Normalize(Vector3.TransformNormal(mesh.CornerNormals[k], normalMatrix));
+                int match = -1;
+                for (int j = 0; j < at.Length; j++)
+                    if (Vector3.Distance(at[j], p) < 1e-4f) match = j;
+                Assert.True(match >= 0, $"corner {p} of the half ball is not on the disc seen from {eye}");
+                Assert.True(Vector3.Distance(normals[match], n) < 1e-4f, $"corner {p} is lit along {normals[match]}, not {n}");
+            }
+        }
+        Assert.False(ShapeBatch.DiscCorners(default, new Vector3[9], new Vector3[9]));
+    }
+
+    /// <summary>Raylib draws 16-bit indices: a mesh past 65,536 corners goes in runs, and no primitive is split between two.</summary>
+    [Fact]
+    public void LargeFlatMeshGoesInRunsThatEachIndexTheirOwnCorners()
+    {
+        var mesh = new DynamicMesh<ColoredVertex>();
+        ReadOnlySpan<ushort> fan = [0, 1, 2, 0, 2, 3, 0, 3, 4];
+        const int Primitives = 20_000; // 100,000 corners
+        for (int i = 0; i < Primitives; i++)
+            foreach (ref var v in mesh.Add(5, fan)) v.X = i;
+        var runs = mesh.Runs;
+        Assert.True(runs.Count > 1);
+        var indices = mesh.Indices;
+        var vertices = mesh.Vertices;
+        Assert.Equal(Primitives * fan.Length, indices.Length);
+        for (int r = 0; r < runs.Count; r++)
+        {
+            int endIndex = r + 1 < runs.Count ? runs[r + 1].Index : indices.Length;
+            int endVertex = r + 1 < runs.Count ? runs[r + 1].Vertex : vertices.Length;
+            Assert.True(endVertex - runs[r].Vertex <= 65_536);
+            for (int k = runs[r].Index; k < endIndex; k++)
+            {
+                int corner = runs[r].Vertex + indices[k];
+                Assert.True(corner < endVertex);
+                // the triangles of primitive i join only its own corners
+                Assert.Equal(k / fan.Length, (int)vertices[corner].X);
+            }
+        }
+        mesh.Clear();
+        Assert.True(mesh.IsEmpty);
+        Assert.Single(mesh.Runs);
+    }
+
+    /// <summary>A far box drawn with the far crowd is the three faces the unit box would show: the same corners, lit along the same normals.</summary>
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void FarBoxFacesAreTheFacesOfTheUnitBox(string placement)
+    {
+        var model = Placement(placement);
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var corners = new Vector3[4];
+        foreach (var eye in Eyes())
+        {
+            int octant = SceneRenderer.BoxOctant(model, Toward(model, eye));
+            var mesh = UnitMesh.BoxFaces[octant];
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var normal = ShapeBatch.BoxFace(model, octant, axis, corners);
+                foreach (var corner in corners)
+                {
+                    int k = Enumerable.Range(0, mesh.CornerPositions.Length).FirstOrDefault(i =>
+                        Vector3.Distance(Vector3.Transform(mesh.CornerPositions[i], model), corner) < 1e-4f
+                        && Vector3.Distance(Vector3.Normalize(Vector3.TransformNormal(mesh.CornerNormals[i], normalMatrix)), normal) < 1e-4f, -1);
+                    Assert.True(k >= 0, $"face {axis} corner {corner} with normal {normal} is not on the box's faces seen from {eye}");
+                }
+            }
+        }
+    }
+
+    /// <summary>A shape's placement, worked out without full matrix products, is still the scale, the move and the owner's placement in turn.</summary>
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void PlacementIsScaleThenOffsetThenOwner(string placement)
+    {
+        var toWorld = Placement(placement);
+        var size = new Vector3(0.3f, 1.7f, 0.45f);
+        var offset = new Vector3(0.1f, -0.6f, 0.25f);
+        var expected = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * toWorld;
+        var placed = SceneRenderer.Place(size, offset, toWorld);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], placed[r, c], 5);
+    }
 }

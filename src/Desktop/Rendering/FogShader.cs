@@ -61,6 +61,7 @@ internal sealed class FogShader : IDisposable
 
     private readonly Shader shader;
     private readonly FogUniforms fog;
+    private readonly int mvp, sampler;
 
     /// <summary>False when the driver refused the shader: the scene is then drawn without fog.</summary>
     public bool IsReady { get; }
@@ -75,14 +76,37 @@ internal sealed class FogShader : IDisposable
             return;
         }
         fog = new FogUniforms(shader);
+        mvp = Raylib.GetShaderLocation(shader, "mvp");
+        sampler = Raylib.GetShaderLocation(shader, "texture0");
     }
 
-    /// <summary>Sets this frame's fog and starts drawing through the shader.</summary>
-    public void Begin(RenderSettings settings, Vector3 cameraInRaylibSpace)
+    /// <summary>Sets this frame's fog (or none) and starts drawing through the shader.</summary>
+    public void Begin(RenderSettings settings, Vector3 cameraInRaylibSpace, bool fogged = true)
     {
         if (!IsReady) return;
-        fog.Set(shader, settings, cameraInRaylibSpace);
+        fog.Set(shader, settings, cameraInRaylibSpace, fogged);
         Raylib.BeginShaderMode(shader);
+    }
+
+    /// <summary>
+    /// Draws a mesh of textured corners in raylib's world space through this shader (or, without
+    /// it, raylib's plain one) with the current view, after what raylib's batch holds.
+    /// </summary>
+    public unsafe void Draw(DynamicMesh<TexturedVertex> mesh, uint texture)
+    {
+        if (mesh.IsEmpty) return;
+        Rlgl.DrawRenderBatchActive();
+        uint id = IsReady ? shader.Id : Rlgl.GetShaderIdDefault();
+        int mvpAt = IsReady ? mvp : Rlgl.GetShaderLocsDefault()[(int)ShaderLocationIndex.MatrixMvp];
+        int samplerAt = IsReady ? sampler : Rlgl.GetShaderLocsDefault()[(int)ShaderLocationIndex.MapAlbedo];
+        Rlgl.EnableShader(id);
+        Rlgl.SetUniformMatrix(mvpAt, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        int slot = 0;
+        Rlgl.SetUniform(samplerAt, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        mesh.Draw();
+        Rlgl.DisableTexture();
     }
 
     public void End()

@@ -22,14 +22,17 @@ public sealed partial class SceneRenderer
     /// <summary>A box shows at most the three faces on the eye's side: the same picture from half the corners.</summary>
     private void DrawBox(in Matrix4x4 model, EngineColor color, bool unlit)
     {
-        if (view.Sees(model)) batch.Mesh(BoxFacing(model, view.TowardEye(model.Translation)), model, color, unlit);
+        if (view.Sees(model)) batch.Box(model, BoxOctant(model, view.TowardEye(model.Translation)), color, unlit);
     }
 
     /// <summary>The faces of a unit box placed by <paramref name="model"/> on the side of <paramref name="towardEye"/>.</summary>
-    internal static UnitMesh BoxFacing(in Matrix4x4 model, Vector3 towardEye)
+    internal static UnitMesh BoxFacing(in Matrix4x4 model, Vector3 towardEye) => UnitMesh.BoxFaces[BoxOctant(model, towardEye)];
+
+    /// <summary>The octant of the unit box's own space (bit 0 +x, bit 1 +y, bit 2 +z) toward <paramref name="towardEye"/>.</summary>
+    internal static int BoxOctant(in Matrix4x4 model, Vector3 towardEye)
     {
         var toward = InOwnSpace(model, towardEye);
-        return UnitMesh.BoxFaces[(toward.X > 0f ? 1 : 0) | (toward.Y > 0f ? 2 : 0) | (toward.Z > 0f ? 4 : 0)];
+        return (toward.X > 0f ? 1 : 0) | (toward.Y > 0f ? 2 : 0) | (toward.Z > 0f ? 4 : 0);
     }
 
     /// <summary>A small cylinder as the half of its side toward the eye and the end it can see.</summary>
@@ -53,7 +56,9 @@ public sealed partial class SceneRenderer
         if (IsRound(model, out float diameter))
         {
             var centre = model.Translation;
-            batch.Mesh(FacingHalf(across), FacingBall(centre, diameter, view.TowardEye(centre)), color, unlit);
+            var facing = FacingBall(centre, diameter, view.TowardEye(centre));
+            if (across < TinyBall) batch.Disc(facing, color, unlit);
+            else batch.Mesh(FacingHalf(across), facing, color, unlit);
             return;
         }
         if (pixels >= MidPixels)

@@ -35,10 +35,12 @@ public sealed partial class SceneRenderer : IDisposable
     private Matrix4x4[] ownerPlacements = new Matrix4x4[256];
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<EngineCamera> insets = new();
-    // the frame's local-to-world matrices: a figure's limbs share their parents' (the same products, worked out once)
-    private readonly Dictionary<Transform, Matrix4x4> placements = new(ReferenceEqualityComparer.Instance);
     private bool toldNoCamera;
-    private const int RunQuads = 1024; // raylib's batch holds 8,192
+    private long[] particleOrder = new long[64]; // a system's picture, then its place in the list
+    private readonly DynamicMesh<TexturedVertex> particleMesh = new(
+        new(VertexFormats.Position, 3, VertexFormats.GlFloat, false, 0),
+        new(VertexFormats.TexCoord, 2, VertexFormats.GlFloat, false, 12),
+        new(VertexFormats.Color, 4, VertexFormats.GlUnsignedByte, true, 20));
 
     public void Draw(World world)
     {
@@ -96,7 +98,6 @@ public sealed partial class SceneRenderer : IDisposable
         owners.Clear();
         particleSystems.Clear();
         insets.Clear();
-        placements.Clear();
         var entities = world.Entities;
         for (int i = 0; i < entities.Count; i++)
         {
@@ -135,17 +136,8 @@ public sealed partial class SceneRenderer : IDisposable
         }
         sprites.Sort();
         if (ownerPlacements.Length < owners.Count) ownerPlacements = new Matrix4x4[Math.Max(owners.Count, ownerPlacements.Length * 2)];
-        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = Placement(owners[i]);
-    }
-
-    /// <summary>The transform's local-to-world matrix, as <see cref="Transform.LocalToWorld"/> works it out.</summary>
-    private Matrix4x4 Placement(Transform t)
-    {
-        if (placements.TryGetValue(t, out var m)) return m;
-        var parent = t.Parent;
-        m = parent == null ? t.LocalMatrix : t.LocalMatrix * Placement(parent);
-        placements[t] = m;
-        return m;
+        // the transforms keep their world matrices: only what moved since the last read is worked out
+        for (int i = 0; i < owners.Count; i++) ownerPlacements[i] = owners[i].LocalToWorld;
     }
 
 
@@ -201,7 +193,9 @@ public sealed partial class SceneRenderer : IDisposable
         batch.SetScene(lights, settings, ShapeBatch.ToRaylib(eye), fogged: false);
         DrawShapes(eye);
         batch.Flush();
+        fog.Begin(settings, ShapeBatch.ToRaylib(eye), fogged: false);
         DrawParticles(camera.Transform);
+        fog.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -254,8 +248,20 @@ public sealed partial class SceneRenderer : IDisposable
         if (view.Sees(model)) batch.Mesh(mesh, model, color, unlit);
     }
 
-    private static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld) =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * toWorld;
+    /// <summary>
+    /// A scale by <paramref name="size"/>, a move by <paramref name="offset"/>, then
+    /// <paramref name="toWorld"/> (a placement, affine): the product of the three, without the
+    /// two full products of matrices, which cost more than the rest of a far shape.
+    /// </summary>
+    internal static Matrix4x4 Place(Vector3 size, Vector3 offset, in Matrix4x4 toWorld)
+    {
+        var at = Vector3.Transform(offset, toWorld);
+        return new Matrix4x4(
+            toWorld.M11 * size.X, toWorld.M12 * size.X, toWorld.M13 * size.X, 0f,
+            toWorld.M21 * size.Y, toWorld.M22 * size.Y, toWorld.M23 * size.Y, 0f,
+            toWorld.M31 * size.Z, toWorld.M32 * size.Z, toWorld.M33 * size.Z, 0f,
+            at.X, at.Y, at.Z, 1f);
+    }
 
     /// <summary>
     /// A flat strip turned toward the camera, however thin: a unit plane stretched along the
@@ -290,7 +296,10 @@ public sealed partial class SceneRenderer : IDisposable
             face.X, face.Y, face.Z, 0f,
             across.X, across.Y, across.Z, 0f,
             middle.X, middle.Y, middle.Z, 1f);
-        batch.Mesh(UnitMesh.Plane, model, color, unlit);
+        var alongHalf = along * 0.5f;
+        var acrossHalf = across * 0.5f;
+        batch.Strip(model, 0.5f * (length + 1f) + halfWidth, middle - alongHalf - acrossHalf, middle + alongHalf - acrossHalf, middle + alongHalf + acrossHalf,
+            middle - alongHalf + acrossHalf, face, color, unlit);
     }
 
     /// <summary>
@@ -326,38 +335,58 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Camera-facing pictures at full colour, one texture per system. A battle's smoke and
-    /// blood are thousands of quads: each system's go out as one run of corners, not a draw each.
+    /// Camera-facing pictures at full colour. A battle's smoke and blood are thousands of quads
+    /// in a thousand systems, most of one look: all systems of one picture go out as one mesh,
+    /// in the world's order within it.
     /// </summary>
     private void DrawParticles(Transform camera)
     {
+        int count = particleSystems.Count;
+        if (count == 0) return;
+        if (particleOrder.Length < count) particleOrder = new long[Math.Max(count, particleOrder.Length * 2)];
+        for (int i = 0; i < count; i++) particleOrder[i] = ((long)textures.Get(particleSystems[i].Sprite).Id << 32) | (uint)i;
+        Array.Sort(particleOrder, 0, count);
         var right = camera.Right;
         var up = camera.Up;
-        foreach (var system in particleSystems)
+        for (int i = 0; i < count; i++)
         {
-            var texture = textures.Get(system.Sprite);
+            var system = particleSystems[(int)particleOrder[i]];
             var particles = system.Particles;
             for (int p = 0; p < particles.Length; p++)
             {
-                // a run never outgrows raylib's batch, which is flushed between runs if need be
-                if (p % RunQuads == 0)
-                {
-                    if (p > 0) Rlgl.End();
-                    Rlgl.CheckRenderBatchLimit(4 * Math.Min(RunQuads, particles.Length - p));
-                    Rlgl.SetTexture(texture.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                }
                 ref readonly var particle = ref particles[p];
                 float half = particle.Size * 0.5f;
                 if (!view.Sees(particle.Position, half * 1.5f)) continue;
                 var r = right * half;
                 var u = up * half;
                 var c = particle.Position;
-                QuadCorners(c - r - u, c - r + u, c + r + u, c + r - u,
-                    new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), system.ColorOf(particle));
+                var corners = particleMesh.Add(4, QuadPattern);
+                var color = ToRaylibWithAlpha(system.ColorOf(particle));
+                Corner(ref corners[0], c - r - u, 0f, 1f, color);
+                Corner(ref corners[1], c - r + u, 0f, 0f, color);
+                Corner(ref corners[2], c + r + u, 1f, 0f, color);
+                Corner(ref corners[3], c + r - u, 1f, 1f, color);
             }
-            if (particles.Length > 0) Rlgl.End();
+            uint texture = (uint)(particleOrder[i] >> 32);
+            if (i + 1 == count || (uint)(particleOrder[i + 1] >> 32) != texture)
+            {
+                fog.Draw(particleMesh, texture);
+                particleMesh.Clear();
+            }
         }
+    }
+
+    /// <summary>Two triangles of a quad's corners in order round it.</summary>
+    private static ReadOnlySpan<ushort> QuadPattern => [0, 1, 2, 0, 2, 3];
+
+    private static void Corner(ref TexturedVertex v, Vector3 at, float u, float w, RlColor color)
+    {
+        v.X = at.X;
+        v.Y = at.Y;
+        v.Z = -at.Z;
+        v.U = u;
+        v.V = w;
+        v.Color = color;
     }
 
     /// <summary>Corners in engine space; z is negated into raylib's, as the triangle batch does.</summary>
@@ -402,6 +431,7 @@ public sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        particleMesh.Dispose();
         fog.Dispose();
         batch.Dispose();
     }

@@ -19,7 +19,7 @@ namespace Keepfall.Desktop.Rendering;
 /// culling still drops the inside faces (and once more as it is, for placements that are
 /// mirrored themselves).
 /// </summary>
-internal sealed unsafe class ShapeBatch : IDisposable
+internal sealed unsafe partial class ShapeBatch : IDisposable
 {
     public const int MaxDirectional = 4;
     public const int MaxPoints = 8;
@@ -217,6 +217,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     private readonly Vector3[] pointAt = new Vector3[MaxPoints], pointRgb = new Vector3[MaxPoints];
     private readonly float[] ranges = new float[MaxPoints];
     private int directionals, points;
+    private Vector3 ambient;
     // a picture a flush of the frame: writing over one that a drawn part of the frame still reads would wait for it
     private readonly List<(uint Id, int Rows)> pictures = new();
     private int flushes;
@@ -233,6 +234,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         programs[0] = new Program(vertex, fragment);
         programs[1] = new Program(vertex.Replace("#version 330", "#version 330\n#define VERTEX_FOG"), VertexFogFragmentCode);
         IsReady = programs[0].IsReady && programs[1].IsReady;
+        if (IsReady) LoadFlat(FogUniformCode, FogFunctionCode);
         if (!IsReady) Log.Error("The shape shader did not compile; the scene's shapes are not drawn");
     }
 
@@ -258,8 +260,10 @@ internal sealed unsafe class ShapeBatch : IDisposable
             ranges[i] = lights.Points[i].Range;
         }
         camera = cameraInRaylibSpace;
+        ambient = lights.Ambient;
         this.fogged = fogged && settings.Fog;
         if (!IsReady) return;
+        if (flatReady) flatFog.Set(flatShader, settings, cameraInRaylibSpace, fogged);
         foreach (var p in programs)
         {
             var shader = p.Shader;
@@ -303,7 +307,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         var centre = new Vector3(model.M41, model.M42, -model.M43);
         // half the sum of the axis lengths bounds every corner, even under shear
         float radius = 0.5f * (a.Length() + b.Length() + c.Length());
-        int kind = !fogged || radius < VertexFogShare * Vector3.Distance(centre, camera) ? 1 : 0;
+        int kind = FogsAtCorners(centre, radius) ? 1 : 0;
         ref var list = ref gpu.Instances[kind];
         if (gpu.Count[kind] == list.Length) Array.Resize(ref list, list.Length * 2);
         ref var i = ref list[gpu.Count[kind]++];
@@ -343,7 +347,14 @@ internal sealed unsafe class ShapeBatch : IDisposable
         if (!IsReady) return;
         int total = 0;
         foreach (var m in all) total += m.Count[0] + m.Count[1];
-        if (total == 0) return;
+        if (total == 0)
+        {
+            if (flat.IsEmpty) return;
+            Rlgl.DrawRenderBatchActive();
+            FlushFlat(ViewProjection());
+            Rlgl.DisableShader();
+            return;
+        }
         int capacity = ShapesPerRow * MaxRows;
         if (total > capacity && !toldFull)
         {
@@ -366,7 +377,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
 
         // whatever raylib's own batch holds goes first, as it was asked for first
         Rlgl.DrawRenderBatchActive();
-        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var viewProjection = ViewProjection();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(picture);
         int first = 0;
@@ -406,8 +417,11 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
+        FlushFlat(viewProjection);
         Rlgl.DisableShader();
     }
+
+    private static Matrix4x4 ViewProjection() => Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
     /// <summary>The picture for this flush of the frame, at least <paramref name="rows"/> tall.</summary>
     private uint Picture(int rows)
@@ -472,6 +486,8 @@ internal sealed unsafe class ShapeBatch : IDisposable
     {
         foreach (var p in programs)
             if (p.IsReady) Raylib.UnloadShader(p.Shader);
+        if (flatReady) Raylib.UnloadShader(flatShader);
+        flat.Dispose();
         if (!IsReady) return;
         foreach (var (id, _) in pictures) Rlgl.UnloadTexture(id);
         pictures.Clear();

@@ -66,7 +66,7 @@ internal struct ViewVolume
     }
 
     // half the sum of the axis lengths bounds every corner, even under shear
-    private static float BoundingRadius(in Matrix4x4 model) =>
+    internal static float BoundingRadius(in Matrix4x4 model) =>
         0.5f * (new Vector3(model.M11, model.M12, model.M13).Length()
             + new Vector3(model.M21, model.M22, model.M23).Length()
             + new Vector3(model.M31, model.M32, model.M33).Length());

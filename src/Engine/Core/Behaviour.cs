@@ -14,6 +14,11 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal bool EnableCalled;
+    /// <summary>Its place in the frame's update walk: the order the behaviours were added.</summary>
+    internal long CallbackOrder;
+
+    /// <summary>Started, alive, enabled and active: its per-frame callbacks run.</summary>
+    internal bool Updates => Started && IsAlive && Enabled && Entity.ActiveInHierarchy;
     internal List<DelayedCall>? Invokes;
     internal List<Routine>? Routines;
 

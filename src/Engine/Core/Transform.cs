@@ -9,9 +9,31 @@ namespace Keepfall.Engine.Core;
 public sealed class Transform
 {
     private Transform? parent;
-    private List<Transform>? children; // made at the first child: most transforms are leaves (bones, effects)
+    private List<Transform?>? children; // made at the first child: most transforms are leaves (bones, effects)
+    // a child that leaves clears its slot, and the gaps close at the next read: the army's
+    // holder has every unit as a child, and units die all battle long
+    private int gaps;
+    private int slot; // this transform's place in its parent's list
 
+    // The pose is here, where game code reads it; the world matrix worked out from it is kept
+    // in a row of the world's store (a world rotation is not: kept, it cost a crowd more than
+    // it saved). The matrix is good while this pose is unchanged and the parent's matrix is
+    // the one it was worked out from: each transform counts its workings-out in a version and
+    // keeps the version of the parent it used, so a write marks this transform alone (poses
+    // write every bone of a crowd each frame) and a read checks up to the root. Worked out by
+    // the same products in the same order as without a cache, so every value is the same to
+    // the bit; read on several threads at once, each writes the same bits, the matrix before
+    // the marks that say it is good.
     private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private byte dirty = 1;
+    private int version;
+    private int parentSeen;
+
+    /// <summary>The world's store, or none once the world has dropped this dead transform's row.</summary>
+    internal TransformStore? Store { get; private set; }
+    internal int Row { get; private set; }
 
     public Entity Entity { get; }
 
@@ -21,6 +43,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
+            dirty = 1;
             if (TrackMoves) Entity.World.TrackedMoves++;
         }
     }
@@ -29,11 +52,16 @@ public sealed class Transform
     internal bool SetPositionUncounted(Vector3 value)
     {
         localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        dirty = 1;
         return TrackMoves;
     }
 
     /// <summary>A move whose count the caller adds to <see cref="World.TrackedMoves"/> itself (poses worked out on several threads).</summary>
-    internal void SetLocalPositionUncounted(Vector3 value) => localPosition = value;
+    internal void SetLocalPositionUncounted(Vector3 value)
+    {
+        localPosition = value;
+        dirty = 1;
+    }
 
     /// <summary>
     /// Counts this transform's moves and re-parentings in <see cref="World.TrackedMoves"/>, so
@@ -41,15 +69,100 @@ public sealed class Transform
     /// Moves of a parent are not counted for its children.
     /// </summary>
     public bool TrackMoves { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
 
-    internal Transform(Entity entity) => Entity = entity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            dirty = 1;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            dirty = 1;
+        }
+    }
+
+    /// <summary>Brings the cached world matrix up to date, the parent's first; returns this transform's version.</summary>
+    private int Refresh()
+    {
+        var store = Store;
+        if (store == null) return ++version; // dead and dropped: nothing kept, so what hangs below works its own out afresh
+        int pv = parent?.Refresh() ?? 0;
+        if (Volatile.Read(ref dirty) == 0 && Volatile.Read(ref parentSeen) == pv) return version;
+        var m = LocalMatrix;
+        if (parent != null) m *= parent.Store is { } ps ? ps.World(parent.Row) : parent.LocalToWorld;
+        store.Keep(Row, m);
+        int v = version + 1;
+        version = v;
+        Volatile.Write(ref parentSeen, pv);
+        Volatile.Write(ref dirty, 0);
+        return v;
+    }
+
+    internal Transform(Entity entity)
+    {
+        Entity = entity;
+        Store = entity.World.Transforms;
+        Row = Store.Add(this);
+    }
+
+    /// <summary>The store moved this transform's row (a compaction), or dropped it (null).</summary>
+    internal void Move(TransformStore? store, int row)
+    {
+        Store = store;
+        Row = row;
+    }
+
+    private List<Transform?>? Live
+    {
+        get
+        {
+            if (gaps > 0) CloseGaps();
+            return children;
+        }
+    }
+
+    private void CloseGaps()
+    {
+        gaps = 0;
+        var list = children!;
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            c.slot = w;
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void AddChild(Transform c)
+    {
+        var list = children ??= new List<Transform?>();
+        c.slot = list.Count;
+        list.Add(c);
+    }
+
+    private void RemoveChild(Transform c)
+    {
+        children![c.slot] = null;
+        // closed once they are many as well, so a holder that nobody reads does not grow
+        if (++gaps > 16 && gaps * 2 > children.Count) CloseGaps();
+    }
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? Array.Empty<Transform>();
-    public int ChildCount => children?.Count ?? 0;
-    public Transform GetChild(int index) => (children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)Live ?? Array.Empty<Transform>();
+    public int ChildCount => Live?.Count ?? 0;
+    public Transform GetChild(int index) => (Live ?? throw new ArgumentOutOfRangeException(nameof(index)))[index]!;
 
     public Transform Root
     {
@@ -64,10 +177,18 @@ public sealed class Transform
     public string Name => Entity.Name;
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    /// <summary>Local-to-world matrix (row vectors: p' = p * M).</summary>
-    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    /// <summary>Local-to-world matrix (row vectors: p' = p * M), kept until this transform or one above it moves.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (Store == null) return parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+            Refresh();
+            return Store.World(Row);
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -79,7 +200,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
@@ -163,9 +284,10 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         if (TrackMoves) Entity.World.TrackedMoves++;
-        parent?.children!.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        if (newParent != null) (newParent.children ??= new List<Transform>()).Add(this);
+        newParent?.AddChild(this);
+        dirty = 1;
         if (keepWorld)
         {
             Position = pos;
@@ -196,19 +318,21 @@ public sealed class Transform
 
     private Transform? Child(ReadOnlySpan<char> name)
     {
-        if (children == null) return null;
-        foreach (var c in children)
-            if (c.Entity.IsAlive && name.SequenceEqual(c.Entity.Name)) return c;
+        var list = Live;
+        if (list == null) return null;
+        foreach (var c in list)
+            if (c!.Entity.IsAlive && name.SequenceEqual(c.Entity.Name)) return c;
         return null;
     }
 
     /// <summary>Depth-first search of all descendants, active or not.</summary>
     public Transform? FindDeep(string name)
     {
-        if (children == null) return null;
-        foreach (var c in children)
+        var list = Live;
+        if (list == null) return null;
+        foreach (var c in list)
         {
-            if (!c.Entity.IsAlive) continue;
+            if (!c!.Entity.IsAlive) continue;
             if (c.Entity.Name == name) return c;
             var hit = c.FindDeep(name);
             if (hit != null) return hit;
@@ -223,13 +347,23 @@ public sealed class Transform
         return false;
     }
 
-    public int SiblingIndex => parent?.children!.IndexOf(this) ?? 0;
+    public int SiblingIndex
+    {
+        get
+        {
+            if (parent == null) return 0;
+            _ = parent.Live;
+            return slot;
+        }
+    }
 
     public void SetSiblingIndex(int index)
     {
-        if (parent?.children == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        var list = parent?.Live;
+        if (list == null) return;
+        list.RemoveAt(slot);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        for (int i = 0; i < list.Count; i++) list[i]!.slot = i;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -237,7 +371,8 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        parent?.children!.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
+        dirty = 1;
     }
 }

@@ -28,6 +28,7 @@ public sealed class World
     private readonly Dictionary<Type, object> services = new();
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Gui)> callbackKinds = new();
     private long nextOrder;
+    private long nextCallbackOrder;
     private int constructionDepth;
     private double fixedAccumulator;
     private int removedSinceCompaction;
@@ -36,6 +37,9 @@ public sealed class World
     private int destroyDepth;
 
     public static World? Current => current;
+
+    /// <summary>Every transform's pose and cached world placement, in creation order.</summary>
+    internal TransformStore Transforms { get; } = new();
 
     /// <summary>Moves and re-parentings of transforms that track them (see <see cref="Transform.TrackMoves"/>).</summary>
     public long TrackedMoves { get; internal set; }
@@ -113,7 +117,7 @@ public sealed class World
         RunFixedSteps();                                                    // 5
         RunSystems(static (s, dt) => s.MoveAgents(dt), Time.DeltaTime);     // 6
         RunSystems(static (s, dt) => s.UpdateMany(dt), Time.DeltaTime);    // 7
-        RunCallbacks(updaters, static b => b.CallUpdate());
+        RunUpdates();
         RunDelayedCalls();                                                  // 8
         RunRoutines();
         RunSystems(static (s, dt) => s.Animate(dt), Time.DeltaTime);        // 9
@@ -153,14 +157,36 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// The behaviours' updates, with the particle systems stepped at their turns among them
+    /// (the order the components were added), as a particle system draws random numbers.
+    /// </summary>
+    private void RunUpdates()
+    {
+        var particles = TryGet<Rendering.ParticleWorld>();
+        if (particles == null)
+        {
+            RunCallbacks(updaters, static b => b.CallUpdate());
+            return;
+        }
+        particles.BeginTurns(Time.DeltaTime);
+        int count = updaters.Count;
+        for (int i = 0; i < count && i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            particles.StepUntil(b.CallbackOrder);
+            if (b.Updates) Call(b, static x => x.CallUpdate());
+        }
+        particles.EndTurns();
+    }
+
     private void RunCallbacks(List<Behaviour> list, Action<Behaviour> callback)
     {
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.Started || !b.IsAlive || !b.Enabled || !b.Entity.ActiveInHierarchy) continue;
-            Call(b, callback);
+            if (b.Updates) Call(b, callback);
         }
     }
 
@@ -267,6 +293,8 @@ public sealed class World
     {
         c.Attached();
         if (c is not Behaviour b) return;
+        b.CallbackOrder = nextCallbackOrder++;
+        if (b is Rendering.ParticleSystem particles) particles.Register(Get<Rendering.ParticleWorld>());
         var kinds = CallbackKinds(b.GetType());
         if (kinds.Update) updaters.Add(b);
         if (kinds.Late) lateUpdaters.Add(b);
@@ -513,6 +541,7 @@ public sealed class World
         }
         root.Transform.DetachForDestroy();
         removedSinceCompaction += tree.Count;
+        Transforms.Removed(tree.Count);
         tree.Clear();
         treePool.Add(tree);
         destroyDepth--;
@@ -574,6 +603,7 @@ public sealed class World
     {
         removedSinceCompaction = 0;
         entities.RemoveAll(e => !e.IsAlive);
+        Transforms.Compact();
         updaters.RemoveAll(b => !b.IsAlive);
         lateUpdaters.RemoveAll(b => !b.IsAlive);
         guiDrawers.RemoveAll(b => !b.IsAlive);

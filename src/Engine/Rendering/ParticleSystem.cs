@@ -20,7 +20,8 @@ public struct Particle
 /// in a cone around the entity's up axis (or a sphere), fall with gravity, grow or shrink
 /// from the start size to the end size and take their colour from the start colour times
 /// the colour over lifetime. Drawn as camera-facing pictures (a soft round dot unless
-/// another sprite is given). Simulated in scaled time, in world space.
+/// another sprite is given). Simulated in scaled time, in world space, by the world's
+/// <see cref="ParticleWorld"/> at this component's turn among the behaviours' updates.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -62,7 +63,27 @@ public sealed class ParticleSystem : Behaviour
     public float Gravity { get; set; } = 0f;
     public int MaxParticles { get; set; } = 500;
 
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying
+    {
+        get => isPlaying;
+        private set
+        {
+            if (isPlaying == value) return;
+            isPlaying = value;
+            system?.SetPlaying(this, value);
+        }
+    }
+
+    private bool isPlaying;
+    private ParticleWorld? system;
+    /// <summary>This system's row in its <see cref="ParticleWorld"/>; -1 once it has left.</summary>
+    internal int Row = -1;
+
+    internal void Register(ParticleWorld world)
+    {
+        system = world;
+        world.Add(this);
+    }
     /// <summary>Emission on or off; live particles keep flying either way.</summary>
     public bool Emitting { get; set; } = true;
     public int Count { get; private set; }
@@ -87,6 +108,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnDestroy()
     {
+        system?.Remove(this);
         // nothing reads past Count, so the next splash of this size may take the buffer as it is
         if (particles.Length > 0) World.Get<ParticleBuffers>().Return(particles);
         particles = Array.Empty<Particle>();
@@ -100,11 +122,11 @@ public sealed class ParticleSystem : Behaviour
 
     public bool IsAlivePlaying => IsPlaying && (Emitting || Count > 0);
 
-    protected override void Update()
+    /// <summary>One frame of <paramref name="dt"/> scaled seconds: emission, then every particle ages and moves.</summary>
+    internal void Step(float dt)
     {
         // stopped means no live particles (they only come while playing): most systems wait for their shot
         if (!IsPlaying) return;
-        float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         if (IsPlaying && Emitting)
         {

@@ -27,6 +27,7 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor { get; internal set; } = 1f;
 
     internal long Registration;
+    internal bool Registered, Listed;
 
     public RectTransform Rect => Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
 

@@ -19,6 +19,7 @@ public sealed class UISystem : WorldSystem, IPointerLayer
     private readonly List<Entity> hovered = new();
     private readonly PointerEventData eventData = new();
     private long registrations;
+    private bool removedAny;
     private bool pressActive;
     private Entity? downTarget, clickTarget, dragTarget;
     private readonly PointerEventData touchData = new();
@@ -33,18 +34,44 @@ public sealed class UISystem : WorldSystem, IPointerLayer
     /// <summary>Measures text for layout; the desktop puts its font's measurer here.</summary>
     public ITextMeasurer Measurer { get; set; } = EstimatedTextMeasurer.Instance;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            DropRemoved();
+            return canvases;
+        }
+    }
 
+    // every unit carries a canvas (its health bar): a canvas comes and goes in constant time,
+    // and the list drops the gone ones at its next read
     internal void Add(Canvas c)
     {
-        if (canvases.Contains(c)) return;
+        if (c.Registered) return;
+        c.Registered = true;
         c.Registration = registrations++;
-        canvases.Add(c);
+        if (!c.Listed) // disabled and enabled again before it left the list
+        {
+            c.Listed = true;
+            canvases.Add(c);
+        }
         var input = InputSystem.Of(World);
         if (input.UiLayer == null) input.UiLayer = this;
     }
 
-    internal void Remove(Canvas c) => canvases.Remove(c);
+    internal void Remove(Canvas c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        removedAny = true;
+    }
+
+    private void DropRemoved()
+    {
+        if (!removedAny) return;
+        removedAny = false;
+        canvases.RemoveAll(static c => !(c.Listed = c.Registered));
+    }
 
     // ---- layout ----
 
@@ -73,9 +100,10 @@ public sealed class UISystem : WorldSystem, IPointerLayer
         screenCanvases.Clear();
         Camera? main = null;
         bool cameraLooked = false;
+        DropRemoved();
         foreach (var c in canvases)
         {
-            if (!c.IsActiveAndEnabled || HasCanvasAbove(c)) continue;
+            if (!c.Registered || !c.IsActiveAndEnabled || HasCanvasAbove(c)) continue;
             var rt = c.Rect;
             if (c.RenderMode == CanvasRenderMode.ScreenSpace)
             {

@@ -33,7 +33,7 @@ public class HeldPoseTests
         }
     }
 
-    private static (List<string> Seen, List<(Quaternion, Vector3, bool)> Bones) Run(bool hold, int parallelFrom)
+    private static (List<string> Seen, List<(Quaternion, Vector3, bool)> Bones) Run(bool hold, int parallelFrom, bool deaths)
     {
         var world = new World(1);
         var anim = world.Get<AnimationWorld>();
@@ -71,18 +71,26 @@ public class HeldPoseTests
             player.Play(i % 3 == 0 ? "Swing" : i % 7 == 0 ? "Flash" : "Walk");
             player.SetTime(i % 3 == 0 ? "Swing" : "Walk", i * 0.013f);
         }
-        for (int f = 0; f < 90; f++) world.Step(Frame);
+        for (int f = 0; f < 90; f++)
+        {
+            // every fifth figure falls at once: the world drops their rows, the others' move
+            if (deaths && f == 30)
+                for (int i = 0; i < arms.Count; i += 5) arms[i].Root.Entity.Destroy();
+            world.Step(Frame);
+        }
         return (seen, arms.Select((a, i) => (a.LocalRotation, a.Parent!.LocalPosition, sparks[i].ActiveSelf)).ToList());
     }
 
-    [Fact]
-    public void HeldPosesLeaveAndShowTheBonesAsPosesPutOnInTurn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HeldPosesLeaveAndShowTheBonesAsPosesPutOnInTurn(bool deaths)
     {
-        var plain = Run(hold: false, parallelFrom: int.MaxValue);
+        var plain = Run(hold: false, parallelFrom: int.MaxValue, deaths);
         Assert.NotEmpty(plain.Seen);
         foreach (var (hold, from) in new[] { (true, int.MaxValue), (true, 0) })
         {
-            var held = Run(hold, from);
+            var held = Run(hold, from, deaths);
             Assert.Equal(plain.Seen, held.Seen);
             Assert.Equal(plain.Bones, held.Bones);
         }

@@ -19,6 +19,41 @@ public class LookupTests
         Assert.NotNull(world.Find("Music"));
     }
 
+    [Theory]
+    [InlineData(10)]   // a few gaps, closed when the children are read
+    [InlineData(200)]  // many, closed as they come as well
+    public void ChildrenThatLeaveKeepTheOthersInOrder(int count)
+    {
+        var world = new World(1);
+        var holder = new Entity(world, "Army");
+        var units = Enumerable.Range(0, count).Select(i => new Entity(world, "u" + i, holder.Transform)).ToList();
+        var elsewhere = new Entity(world, "elsewhere");
+        for (int i = 0; i < count; i += 3) units[i].Destroy();
+        world.Step(0.016f);
+        for (int i = 1; i < count; i += 3) units[i].Transform.SetParent(elsewhere.Transform);
+        var left = units.Where((_, i) => i % 3 == 2).Select(u => u.Transform).ToList();
+
+        Assert.Equal(left, holder.Transform.Children);
+        Assert.Equal(left.Count, holder.Transform.ChildCount);
+        for (int i = 0; i < left.Count; i++)
+        {
+            Assert.Equal(i, left[i].SiblingIndex);
+            Assert.Same(left[i], holder.Transform.GetChild(i));
+        }
+        Assert.Same(left[^1], holder.Transform.Find(left[^1].Name));
+        Assert.Null(holder.Transform.Find("u0"));
+        Assert.Equal(units.Where((_, i) => i % 3 == 1).Select(u => u.Transform), elsewhere.Transform.Children);
+
+        // moved to the front, and one more leaving: the order is as asked
+        left[^1].SetAsFirstSibling();
+        left[0].Entity.Destroy();
+        world.Step(0.016f);
+        Assert.Equal(new[] { left[^1] }.Concat(left.Skip(1).SkipLast(1)), holder.Transform.Children);
+        // a moved holder still carries the children that are left
+        holder.Transform.Position = new Vector3(0f, 0f, 5f);
+        Assert.Equal(new Vector3(0f, 0f, 5f), left[1].Position);
+    }
+
     [Fact]
     public void TransformFindSeesInactiveDirectChildrenOnly()
     {

@@ -92,6 +92,30 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ACanvasSwitchedOffAndOnDrawsAboveItsEqualsAndAGoneOneLeavesTheList()
+    {
+        var f = new UiFixture();
+        Ui.Image(f.Canvas, "A", Color.Red);
+        var second = Ui.Canvas(f.World, "Second");
+        Ui.Image(second, "B", Color.Green);
+        var third = Ui.Canvas(f.World, "Third");
+        Ui.Image(third, "C", Color.Blue);
+        Assert.Equal(new[] { Color.Red, Color.Green, Color.Blue }, f.System.BuildDrawList().Commands.Select(c => c.Color));
+
+        // off and on again before anything was drawn: it counts as the newest of its sort order
+        f.Canvas.Enabled = false;
+        f.Canvas.Enabled = true;
+        second.Enabled = false;
+        Assert.Equal(new[] { Color.Blue, Color.Red }, f.System.BuildDrawList().Commands.Select(c => c.Color));
+
+        third.Entity.Destroy();
+        f.Steps(1);
+        Assert.Equal(new[] { f.Canvas }, f.System.Canvases);
+        second.Enabled = true;
+        Assert.Equal(new[] { f.Canvas, second }, f.System.Canvases);
+    }
+
+    [Fact]
     public void GroupAlphaMultipliesAndAGroupThatDoesNotBlockLetsThePointerThrough()
     {
         var f = new UiFixture();
