@@ -18,8 +18,8 @@ namespace Keepfall.Bench;
 /// cost of a simulated frame from the attack order to the end of the fight (or the cap):
 /// mean, mean of the first 10 s (both armies whole), p95, worst, the share of physics,
 /// navigation, animation and the units' step, bytes allocated and collections; the spawn time, the heap per
-/// unit once spawned, and the cores busy during the frames (the process's CPU time over the
-/// wall time of the frames, so helper threads count). The field and the blocks grow to hold any size.
+/// unit once spawned, the cores busy during the frames (the process's CPU time over the
+/// wall time of the frames, so helper threads count) and that CPU time per frame. The field and the blocks grow to hold any size.
 /// Options: sizes per side (numbers), "mixed" or "melee", "seconds=N", "allocations" (sampled by type).
 /// </summary>
 public sealed class BattleBench : IBenchmark
@@ -51,7 +51,7 @@ public sealed class BattleBench : IBenchmark
                      && float.TryParse(o.AsSpan(8), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f) seconds = s;
             else Console.Error.WriteLine($"battle: option '{o}' not understood");
         }
-        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | bytes/frame | gen0/1/2 | spawn s | KB/unit | result");
+        Console.WriteLine("per side | army  | frames | mean ms | first 10 s ms | p95 ms | worst ms | physics | nav | anim | units | cores | cpu ms | bytes/frame | gen0/1/2 | spawn s | KB/unit | result");
         if (sizes.Count == 0 && mixed == null)
         {
             foreach (int n in new[] { 50, 250, 500 }) Fight(n, false, seconds);
@@ -154,7 +154,8 @@ public sealed class BattleBench : IBenchmark
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         process.Refresh();
-        double cores = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        double cores = cpuMs / Math.Max(1e-9, wall.Elapsed.TotalMilliseconds);
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -172,7 +173,7 @@ public sealed class BattleBench : IBenchmark
             : $"cap ({GameModel.playerSideObjects.Count} v {GameModel.enemyUnitObjects.Count})";
         string Share(double ms) => (ms / Math.Max(1e-9, total) * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {result}"));
+            $"{perSide,8} | {(mixed ? "mixed" : "melee")} | {times.Count,6} | {total / frames,7:F2} | {firstTen,13:F2} | {p95,6:F2} | {worst,8:F1} (frame {worstAt}{(worstCollected ? ", a collection" : "")}; after the first second {worstAfterFirst:F1}; the collector's longest stop of a frame {worstPause:F1}) | {Share(clock.Physics),7} | {Share(clock.Navigation),3} | {Share(clock.Animation),4} | {Share(clock.Units),5} | {cores,5:F1} | {cpuMs / Math.Max(1, times.Count),6:F2} | {alloc / (double)frames,11:F0} | {gen0}/{gen1}/{gen2} | {spawnSeconds,7:F2} ({spawnCollecting:F2} collecting) | {kbPerUnit,7:F1} | {result}"));
         foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
         {
             var info = GC.GetGCMemoryInfo(kind);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Engine.Core;
 
 namespace Keepfall.Engine.Physics;
 
@@ -35,55 +36,169 @@ internal sealed class BodySolver
         public Vector3 FrictionImpulse;
     }
 
+    /// <summary>A gathering's scratch: one per thread, so batches can run side by side.</summary>
+    private sealed class Scratch
+    {
+        public readonly List<Collider> Near = new();
+        public readonly Contact[] Contacts = new Contact[MaxContacts];
+        public int Count;
+        /// <summary>Half the diagonal of the body's solid bounds: how far a turn moves its surface.</summary>
+        public float Extent;
+    }
+
+    /// <summary>Bodies from which a step works them out on all cores; below it the threads cost more than they save.</summary>
+    internal int InParallelFrom { get; set; } = 256;
+    private const int BodyBatch = 32;
+
     private readonly PhysicsWorld world;
-    private readonly List<Collider> near = new();
-    private readonly Contact[] contacts = new Contact[MaxContacts];
-    private int count;
-    /// <summary>Half the diagonal of the body's solid bounds: how far a turn moves its surface.</summary>
-    private float extent;
+    // a thread works one batch at a time, so its scratch serves every batch it takes
+    [ThreadStatic] private static Scratch? threadScratch;
+    /// <summary>Entities that carry a moving body, with how many: a body under one of them moves with it.</summary>
+    private readonly Dictionary<Entity, int> movingEntities = new();
+    // each body's pose and whether it moved, worked out on all cores and written back in order,
+    // as a transform is written on the main thread alone
+    private List<Rigidbody> stepping = new();
+    private Vector3[] positions = new Vector3[64];
+    private Quaternion[] rotations = new Quaternion[64];
+    private byte[] outcomes = new byte[64];
+    private const byte Still = 0, Moved = 1, Turned = 2;
+    private Vector3 stepGravity;
+    private float stepDt;
+    private Action<int>? stepBatch;
+    private Action<int>? nestedBatch;
+    private volatile bool nestedFound;
 
     public BodySolver(PhysicsWorld world) => this.world = world;
+
+    public void MovingBodyCame(Entity e) => movingEntities[e] = movingEntities.GetValueOrDefault(e) + 1;
+
+    public void MovingBodyLeft(Entity e)
+    {
+        int n = movingEntities.GetValueOrDefault(e) - 1;
+        if (n > 0) movingEntities[e] = n;
+        else movingEntities.Remove(e);
+    }
 
     /// <summary>One fixed step for every awake moving body; true when any of them moved.</summary>
     public bool Step(List<Rigidbody> bodies, float dt)
     {
-        bool moved = false;
-        var gravity = world.Gravity;
-        for (int i = 0; i < bodies.Count; i++)
+        stepGravity = world.Gravity;
+        stepDt = dt;
+        if (bodies.Count < InParallelFrom) return StepInTurn(bodies);
+        int n = bodies.Count;
+        stepping = bodies;
+        int batches = (n + BodyBatch - 1) / BodyBatch;
+        // a body under another moves with it, so its pose is only known once the one above has moved
+        nestedFound = false;
+        Workers.For(batches, nestedBatch ??= FindNestedAt);
+        if (nestedFound) return StepInTurn(bodies);
+        if (outcomes.Length < n)
         {
-            var b = bodies[i];
-            if (b.IsKinematic)
-            {
-                b.PendingForce = b.PendingAcceleration = Vector3.Zero;
-                continue;
-            }
-            var t = b.Transform;
-            var p = t.Position;
-            var q = t.Rotation;
-            if (b.Asleep)
-            {
-                if (!b.HasWritten || (p == b.WrittenPosition && q == b.WrittenRotation)) continue;
-                b.WakeUp(); // something else moved it
-            }
-            if (StepBody(b, ref p, ref q, gravity, dt))
-            {
-                t.Position = p;
-                t.Rotation = q;
-            }
-            else
-            {
-                t.Position = p;
-            }
-            b.WrittenPosition = t.Position;
-            b.WrittenRotation = t.Rotation;
-            b.HasWritten = true;
+            int size = Math.Max(n, outcomes.Length * 2);
+            positions = new Vector3[size];
+            rotations = new Quaternion[size];
+            outcomes = new byte[size];
+        }
+        Workers.For(batches, stepBatch ??= StepBatchAt);
+        bool moved = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (outcomes[i] == Still) continue;
+            Write(bodies[i], positions[i], rotations[i], outcomes[i] == Turned);
             moved = true;
         }
         return moved;
     }
 
+    /// <summary>Whether the body takes part in the step, with its pose as it stands.</summary>
+    private static bool Wakes(Rigidbody b, out Vector3 p, out Quaternion q)
+    {
+        p = default;
+        q = default;
+        if (b.IsKinematic)
+        {
+            b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+            return false;
+        }
+        var t = b.Transform;
+        p = t.Position;
+        q = t.Rotation;
+        if (b.Asleep)
+        {
+            if (!b.HasWritten || (p == b.WrittenPosition && q == b.WrittenRotation)) return false;
+            b.WakeUp(); // something else moved it
+        }
+        return true;
+    }
+
+    private bool StepInTurn(List<Rigidbody> bodies)
+    {
+        bool moved = false;
+        var scratch = threadScratch ??= new Scratch();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!Wakes(b, out var p, out var q)) continue;
+            bool turned = StepBody(scratch, b, ref p, ref q, stepGravity, stepDt);
+            Write(b, p, q, turned);
+            moved = true;
+        }
+        return moved;
+    }
+
+    /// <summary>A batch's bodies: each reads its own pose and the still shapes, and writes only its own fields and slots.</summary>
+    private void StepBatchAt(int batch)
+    {
+        var scratch = threadScratch ??= new Scratch();
+        int end = Math.Min(stepping.Count, (batch + 1) * BodyBatch);
+        for (int i = batch * BodyBatch; i < end; i++)
+        {
+            var b = stepping[i];
+            if (!Wakes(b, out positions[i], out rotations[i]))
+            {
+                outcomes[i] = Still;
+                continue;
+            }
+            outcomes[i] = StepBody(scratch, b, ref positions[i], ref rotations[i], stepGravity, stepDt) ? Turned : Moved;
+        }
+    }
+
+    /// <summary>Whether a batch's bodies include one under a moving body; only reads, so the crowd is looked over on all cores.</summary>
+    private void FindNestedAt(int batch)
+    {
+        int end = Math.Min(stepping.Count, (batch + 1) * BodyBatch);
+        for (int i = batch * BodyBatch; i < end && !nestedFound; i++)
+        {
+            var b = stepping[i];
+            if (b.IsKinematic) continue;
+            for (var up = b.Transform.Parent; up != null; up = up.Parent)
+                if (movingEntities.ContainsKey(up.Entity))
+                {
+                    nestedFound = true;
+                    return;
+                }
+        }
+    }
+
+    private static void Write(Rigidbody b, Vector3 p, Quaternion q, bool turned)
+    {
+        var t = b.Transform;
+        if (turned)
+        {
+            t.Position = p;
+            t.Rotation = q;
+        }
+        else
+        {
+            t.Position = p;
+        }
+        b.WrittenPosition = t.Position;
+        b.WrittenRotation = t.Rotation;
+        b.HasWritten = true;
+    }
+
     /// <summary>Advances one body; returns whether its rotation changed.</summary>
-    private bool StepBody(Rigidbody b, ref Vector3 p, ref Quaternion q, Vector3 gravity, float dt)
+    private bool StepBody(Scratch x, Rigidbody b, ref Vector3 p, ref Quaternion q, Vector3 gravity, float dt)
     {
         float invM = b.InverseMass;
         ref var v = ref b.VelocityRef;
@@ -96,15 +211,15 @@ internal sealed class BodySolver
         if (b.AngularDrag > 0f) w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
 
         var invInertia = InverseInertia(b);
-        Gather(b, p, v, dt);
-        if (count > 0)
+        Gather(x, b, p, v, dt);
+        if (x.Count > 0)
         {
-            Prepare(q, invM, invInertia, v, w, dt);
-            for (int it = 0; it < Iterations; it++) Solve(q, invM, invInertia, ref v, ref w);
+            Prepare(x, q, invM, invInertia, v, w, dt);
+            for (int it = 0; it < Iterations; it++) Solve(x, q, invM, invInertia, ref v, ref w);
             float spin = w.Length();
             if (spin > 0f)
             {
-                float slower = spin - (RollingDamping * spin + RollingStop / extent) * dt;
+                float slower = spin - (RollingDamping * spin + RollingStop / x.Extent) * dt;
                 w *= slower > 0f ? slower / spin : 0f;
             }
         }
@@ -125,7 +240,7 @@ internal sealed class BodySolver
             rotated = true;
         }
 
-        float surfaceSpin = w.Length() * extent;
+        float surfaceSpin = w.Length() * x.Extent;
         if (v.LengthSquared() < SleepSpeed * SleepSpeed && surfaceSpin < SleepSpeed)
         {
             b.StillTime += dt;
@@ -138,12 +253,12 @@ internal sealed class BodySolver
         return rotated;
     }
 
-    // ---- contacts ----
+    // ---- x.Contacts ----
 
-    private void Gather(Rigidbody b, Vector3 p, Vector3 v, float dt)
+    private void Gather(Scratch x, Rigidbody b, Vector3 p, Vector3 v, float dt)
     {
-        count = 0;
-        extent = 0.5f;
+        x.Count = 0;
+        x.Extent = 0.5f;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         bool any = false;
@@ -156,26 +271,26 @@ internal sealed class BodySolver
             any = true;
         }
         if (!any) return;
-        extent = (max - min).Length() * 0.5f;
+        x.Extent = (max - min).Length() * 0.5f;
         float margin = v.Length() * dt + SpeculativeMargin;
         min -= new Vector3(margin);
         max += new Vector3(margin);
-        world.SolidsNear(min, max, near);
-        for (int n = 0; n < near.Count; n++)
+        world.SolidsNear(min, max, x.Near);
+        for (int n = 0; n < x.Near.Count; n++)
         {
-            var other = near[n];
+            var other = x.Near[n];
             ref var s = ref other.Shape;
             if (s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y || s.Max.Z < min.Z || s.Min.Z > max.Z) continue;
             for (int k = 0; k < b.Colliders.Count; k++)
             {
                 var own = b.Colliders[k];
                 if (own.IsTrigger || !own.Shape.Valid) continue;
-                Generate(own, other, p, margin);
+                Generate(x, own, other, p, margin);
             }
         }
     }
 
-    private void Generate(Collider own, Collider other, Vector3 centre, float margin)
+    private void Generate(Scratch x, Collider own, Collider other, Vector3 centre, float margin)
     {
         ref var a = ref own.Shape;
         ref var s = ref other.Shape;
@@ -184,24 +299,24 @@ internal sealed class BodySolver
         switch (a.Kind)
         {
             case ShapeKind.Sphere:
-                Round(a.Center, a.Radius, s, centre, margin, friction, bounce);
+                Round(x, a.Center, a.Radius, s, centre, margin, friction, bounce);
                 break;
             case ShapeKind.Capsule:
             {
-                Round(a.A, a.Radius, s, centre, margin, friction, bounce);
-                Round(a.B, a.Radius, s, centre, margin, friction, bounce);
+                Round(x, a.A, a.Radius, s, centre, margin, friction, bounce);
+                Round(x, a.B, a.Radius, s, centre, margin, friction, bounce);
                 if (s.Kind != ShapeKind.Plane)
                 {
                     var core = s.Kind == ShapeKind.Capsule ? Geometry.ClosestOnSegment(s.A, s.B, a.Center) : s.Center;
                     var mid = Geometry.ClosestOnSegment(a.A, a.B, core);
                     if ((mid - a.A).LengthSquared() > a.Radius * a.Radius && (mid - a.B).LengthSquared() > a.Radius * a.Radius)
-                        Round(mid, a.Radius, s, centre, margin, friction, bounce);
+                        Round(x, mid, a.Radius, s, centre, margin, friction, bounce);
                 }
                 break;
             }
             case ShapeKind.Box:
             {
-                for (int i = 0; i < 8; i++) Round(Geometry.Corner(a, i), 0f, s, centre, margin, friction, bounce);
+                for (int i = 0; i < 8; i++) Round(x, Geometry.Corner(a, i), 0f, s, centre, margin, friction, bounce);
                 if (s.Kind is ShapeKind.Sphere or ShapeKind.Capsule)
                 {
                     // a ball or a post poking into a face of the box
@@ -209,7 +324,7 @@ internal sealed class BodySolver
                     var onBox = Geometry.ClosestPoint(a, core);
                     var d = onBox - core;
                     float len = d.Length();
-                    if (len > 1e-6f && len - s.Radius < margin) Add(onBox, d / len, len - s.Radius, centre, friction, bounce);
+                    if (len > 1e-6f && len - s.Radius < margin) Add(x, onBox, d / len, len - s.Radius, centre, friction, bounce);
                 }
                 else if (s.Kind == ShapeKind.Box)
                 {
@@ -217,7 +332,7 @@ internal sealed class BodySolver
                     {
                         var corner = Geometry.Corner(s, i);
                         float sd = Geometry.SignedDistance(a, corner, out var outward);
-                        if (sd < margin) Add(corner, -outward, sd, centre, friction, bounce);
+                        if (sd < margin) Add(x, corner, -outward, sd, centre, friction, bounce);
                     }
                 }
                 break;
@@ -225,27 +340,27 @@ internal sealed class BodySolver
         }
     }
 
-    private void Round(Vector3 core, float radius, in WorldShape s, Vector3 centre, float margin, float friction, float bounce)
+    private void Round(Scratch x, Vector3 core, float radius, in WorldShape s, Vector3 centre, float margin, float friction, float bounce)
     {
         float sd = Geometry.SignedDistance(s, core, out var n);
         float separation = sd - radius;
         if (separation >= margin) return;
-        Add(core - n * radius, n, separation, centre, friction, bounce);
+        Add(x, core - n * radius, n, separation, centre, friction, bounce);
     }
 
-    private void Add(Vector3 point, Vector3 normal, float separation, Vector3 centre, float friction, float bounce)
+    private void Add(Scratch x, Vector3 point, Vector3 normal, float separation, Vector3 centre, float friction, float bounce)
     {
-        if (count == MaxContacts)
+        if (x.Count == MaxContacts)
         {
             // keep the deepest ones
             int shallowest = 0;
-            for (int i = 1; i < count; i++)
-                if (contacts[i].Separation > contacts[shallowest].Separation) shallowest = i;
-            if (contacts[shallowest].Separation <= separation) return;
-            count--;
-            contacts[shallowest] = contacts[count];
+            for (int i = 1; i < x.Count; i++)
+                if (x.Contacts[i].Separation > x.Contacts[shallowest].Separation) shallowest = i;
+            if (x.Contacts[shallowest].Separation <= separation) return;
+            x.Count--;
+            x.Contacts[shallowest] = x.Contacts[x.Count];
         }
-        contacts[count++] = new Contact
+        x.Contacts[x.Count++] = new Contact
         {
             Arm = point - centre,
             Normal = normal,
@@ -255,11 +370,11 @@ internal sealed class BodySolver
         };
     }
 
-    private void Prepare(Quaternion q, float invM, Vector3 invInertia, Vector3 v, Vector3 w, float dt)
+    private void Prepare(Scratch x, Quaternion q, float invM, Vector3 invInertia, Vector3 v, Vector3 w, float dt)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < x.Count; i++)
         {
-            ref var c = ref contacts[i];
+            ref var c = ref x.Contacts[i];
             var rn = Vector3.Cross(c.Arm, c.Normal);
             float k = invM + Vector3.Dot(rn, ApplyInertia(q, invInertia, rn));
             c.NormalMass = k > 0f ? 1f / k : 0f;
@@ -278,11 +393,11 @@ internal sealed class BodySolver
         }
     }
 
-    private void Solve(Quaternion q, float invM, Vector3 invInertia, ref Vector3 v, ref Vector3 w)
+    private void Solve(Scratch x, Quaternion q, float invM, Vector3 invInertia, ref Vector3 v, ref Vector3 w)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < x.Count; i++)
         {
-            ref var c = ref contacts[i];
+            ref var c = ref x.Contacts[i];
             float vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm), c.Normal);
             float lambda = (c.Target - vn) * c.NormalMass;
             float total = MathF.Max(c.NormalImpulse + lambda, 0f);

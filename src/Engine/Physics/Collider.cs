@@ -35,6 +35,7 @@ public abstract class Collider : Behaviour
         {
             if (isTrigger == value) return;
             isTrigger = value;
+            if (!value && IsRegistered) System?.TurnedSolid(this);
             if (isObstacle) System?.ObstaclesChanged();
         }
     }

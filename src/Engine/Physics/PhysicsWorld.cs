@@ -6,10 +6,10 @@ namespace Keepfall.Engine.Physics;
 /// <summary>
 /// The world's physics: its colliders and rigid bodies, the fixed step (forces, integration,
 /// contacts, then trigger enter, stay and exit) and ray and line casts. Colliders are found
-/// through a grid over the ground, rebuilt at each step and, for queries, at most once more
-/// per frame.
+/// through grids over the ground (all of them, the solid ones, those that stand still), rebuilt
+/// at each step and, for queries, at most once more per frame.
 /// </summary>
-public sealed class PhysicsWorld : WorldSystem
+public sealed partial class PhysicsWorld : WorldSystem
 {
     public const float CellSize = 4f; // m
     /// <summary>Bounds are widened by this much in the grid, so a collider moved a little since the last build is still found.</summary>
@@ -17,13 +17,12 @@ public sealed class PhysicsWorld : WorldSystem
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<int> large = new();
-    private readonly SpatialGrid grid = new(CellSize);
+    private readonly ColliderGrid allGrid = new(CellSize, GridContents.All);
+    private readonly ColliderGrid solidGrid = new(CellSize, GridContents.Solids);
+    private readonly ColliderGrid staticGrid = new(CellSize, GridContents.Static);
     private readonly BodySolver solver;
     private readonly TriggerTracker triggers;
-    private int builtCount;
     private bool needsCompaction;
-    private long queryFrame = -1;
     private bool inStep;
     private int nextId = 1;
     private int[] seen = new int[64];
@@ -41,6 +40,13 @@ public sealed class PhysicsWorld : WorldSystem
     internal int ObstacleVersion { get; private set; }
 
     internal void ObstaclesChanged() => ObstacleVersion++;
+
+    /// <summary>A trigger that became solid is missing from the grid of solids until its next build, so queries test it aside.</summary>
+    internal void TurnedSolid(Collider c)
+    {
+        solidFlips++;
+        if (c.Index < solidGrid.BuiltCount) solidGrid.TurnedSolid.Add(c.Index);
+    }
 
     /// <summary>Registered colliders; some slots may hold ones that left since the last compaction (test <see cref="IsLive"/>).</summary>
     internal List<Collider> ColliderSlots => colliders;
@@ -74,6 +80,7 @@ public sealed class PhysicsWorld : WorldSystem
         if (b.Registered) return;
         b.System = this;
         b.Registered = true;
+        if (!b.IsKinematic) solver.MovingBodyCame(b.Entity);
         b.HasWritten = false;
         b.WakeUp();
         bodies.Add(b);
@@ -85,9 +92,16 @@ public sealed class PhysicsWorld : WorldSystem
     {
         if (!b.Registered) return;
         b.Registered = false;
+        if (!b.IsKinematic) solver.MovingBodyLeft(b.Entity);
         bodies.Remove(b);
         foreach (var c in b.Colliders.ToArray()) Attach(c, FindBody(c));
         b.Colliders.Clear();
+    }
+
+    internal void KinematicChanged(Rigidbody b)
+    {
+        if (b.IsKinematic) solver.MovingBodyLeft(b.Entity);
+        else solver.MovingBodyCame(b.Entity);
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -117,11 +131,14 @@ public sealed class PhysicsWorld : WorldSystem
         inStep = true;
         try
         {
-            RebuildGrid();
-            // the grid again where the bodies have moved to, for the overlaps; nothing else ran
-            // in between, so only shapes under a body are worked out again
-            if (solver.Step(bodies, dt)) RebuildGrid(movedBodiesOnly: true);
-            triggers.Detect(this, grid, large, builtCount, builtCount >= RefreshInParallelFrom);
+            // the bodies meet only what stands still, so a crowd's volumes are left out of their grid
+            Build(staticGrid, RefreshPass.StepStart);
+            bool moved = solver.Step(bodies, dt);
+            // the overlaps where the bodies have moved to; nothing else ran in between, so
+            // only shapes under a body and the volumes not yet worked out are worked out again
+            Build(allGrid, moved ? RefreshPass.AfterMoves : RefreshPass.AfterStillness);
+            triggers.Detect(this, allGrid.Cells, allGrid.Large, allGrid.BuiltCount, allGrid.BuiltCount >= RefreshInParallelFrom);
+            solidGrid.QueryFrame = -1; // the bodies have moved since the queries' grid was built
         }
         finally
         {
@@ -132,48 +149,104 @@ public sealed class PhysicsWorld : WorldSystem
 
     private long FrameNow => World?.Time.FrameCount ?? 0;
 
+    /// <summary>Bodies from which a step works them out on all cores.</summary>
+    internal int BodiesInParallelFrom
+    {
+        get => solver.InParallelFrom;
+        set => solver.InParallelFrom = value;
+    }
+
     /// <summary>Colliders from which their shapes are worked out on all cores; below it the threads cost more than they save.</summary>
     internal int RefreshInParallelFrom { get; set; } = 4096;
     private const int RefreshBatch = 512;
-    private Action<int>? refreshBatch; // made once: the grid is rebuilt several times a frame
-    private bool refreshMovedOnly;
+    private Action<int>? refreshBatch; // made once: the grids are rebuilt several times a frame
+    private RefreshPass refreshPass;
 
-    private void RefreshBatchAt(int batch)
+    /// <summary>Which shapes a build works out again from their transforms.</summary>
+    private enum RefreshPass : byte
     {
-        int end = Math.Min(colliders.Count, (batch + 1) * RefreshBatch);
-        for (int i = batch * RefreshBatch; i < end; i++)
+        Everything,
+        /// <summary>What the bodies collide with and the bodies' own shapes.</summary>
+        StepStart,
+        /// <summary>After the bodies moved: their shapes, and the volumes left out at the start.</summary>
+        AfterMoves,
+        /// <summary>No body moved: only the volumes left out at the start.</summary>
+        AfterStillness,
+        Solids,
+    }
+
+    private static bool NeedsRefresh(Collider c, RefreshPass pass) => pass switch
+    {
+        RefreshPass.Everything => true,
+        RefreshPass.StepStart => !c.IsTrigger || c.Body != null,
+        RefreshPass.AfterMoves => c.Body != null || c.IsTrigger,
+        RefreshPass.AfterStillness => c.Body == null && c.IsTrigger,
+        _ => !c.IsTrigger,
+    };
+
+    // what a build found of each slot, worked out beside the shapes so that the filling in order
+    // reads flat arrays instead of every collider again
+    private const byte Left = 0, InCells = 1, Aside = 2;
+    private byte[] placing = new byte[64];
+    private Vector4[] placedBounds = new Vector4[64]; // min X, min Z, max X, max Z, widened by the margin
+    private ColliderGrid? building;
+
+    private void RefreshBatchAt(int batch) =>
+        Place(batch * RefreshBatch, Math.Min(colliders.Count, (batch + 1) * RefreshBatch), building!, refreshPass);
+
+    /// <summary>Works out the shapes of a range of slots, and how each goes into the grid being built; writes only those slots.</summary>
+    private void Place(int from, int to, ColliderGrid g, RefreshPass pass)
+    {
+        for (int i = from; i < to; i++)
         {
             var c = colliders[i];
-            if (!refreshMovedOnly || c.Body != null) c.Refresh();
+            if (NeedsRefresh(c, pass)) c.Refresh();
+            ref var s = ref c.Shape;
+            if (!g.Holds(c) || !s.Valid)
+            {
+                placing[i] = Left;
+                continue;
+            }
+            placing[i] = s.IsBounded ? InCells : Aside;
+            placedBounds[i] = new Vector4(s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin);
         }
     }
 
-    private void RebuildGrid(bool movedBodiesOnly = false)
+    private void Build(ColliderGrid g, RefreshPass pass)
     {
         if (needsCompaction) Compact();
+        var grid = g.Cells;
+        var large = g.Large;
         grid.Clear();
         large.Clear();
+        int n = colliders.Count;
+        if (placing.Length < n)
+        {
+            placing = new byte[Math.Max(n, placing.Length * 2)];
+            placedBounds = new Vector4[placing.Length];
+        }
         // a shape depends on its own transforms alone, so a crowd's are worked out side by side;
         // the grid is then filled in order
-        int n = colliders.Count;
-        bool refreshed = n >= RefreshInParallelFrom;
-        if (refreshed)
+        if (n >= RefreshInParallelFrom)
         {
-            refreshMovedOnly = movedBodiesOnly;
+            refreshPass = pass;
+            building = g;
             Workers.For((n + RefreshBatch - 1) / RefreshBatch, refreshBatch ??= RefreshBatchAt);
+            building = null;
         }
-        for (int i = 0; i < colliders.Count; i++)
+        else Place(0, n, g, pass);
+        for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
-            if (!refreshed && (!movedBodiesOnly || c.Body != null)) c.Refresh();
-            ref var s = ref c.Shape;
-            if (!s.Valid) continue;
-            if (!s.IsBounded || !grid.Add(i, s.Min.X - GridMargin, s.Min.Z - GridMargin, s.Max.X + GridMargin, s.Max.Z + GridMargin))
-                large.Add(i);
+            byte how = placing[i];
+            if (how == Left) continue;
+            ref var b = ref placedBounds[i];
+            if (how == Aside || !grid.Add(i, b.X, b.Y, b.Z, b.W)) large.Add(i);
         }
         grid.Build();
-        builtCount = colliders.Count;
-        if (seen.Length < builtCount) Array.Resize(ref seen, Math.Max(builtCount, seen.Length * 2));
+        g.BuiltCount = n;
+        g.TurnedSolid.Clear();
+        if (g == solidGrid) solidBuilds++;
+        if (seen.Length < g.BuiltCount) Array.Resize(ref seen, Math.Max(g.BuiltCount, seen.Length * 2));
     }
 
     private void Compact()
@@ -188,19 +261,23 @@ public sealed class PhysicsWorld : WorldSystem
             colliders[w++] = c;
         }
         colliders.RemoveRange(w, colliders.Count - w);
+        // every grid names colliders by their old slots
+        allGrid.QueryFrame = solidGrid.QueryFrame = -1;
+        solidBuilds++;
     }
 
     /// <summary>
-    /// Outside the step, the first query of each frame rebuilds the grid, as agents and game
+    /// Outside the step, the first query of each frame rebuilds its grid, as agents and game
     /// code have moved things since the step. Later queries that frame reuse it: they see
     /// colliders added since and any that moved less than the grid margin.
     /// </summary>
-    private void EnsureQueryGrid()
+    private ColliderGrid QueryGrid(bool withTriggers)
     {
-        if (inStep) return;
-        if (queryFrame == FrameNow) return;
-        RebuildGrid();
-        queryFrame = FrameNow;
+        var g = withTriggers ? allGrid : solidGrid;
+        if (inStep || g.QueryFrame == FrameNow) return g;
+        Build(g, withTriggers ? RefreshPass.Everything : RefreshPass.Solids);
+        g.QueryFrame = FrameNow;
+        return g;
     }
 
     private int NextStamp()
@@ -214,12 +291,17 @@ public sealed class PhysicsWorld : WorldSystem
         return stamp;
     }
 
-    /// <summary>Solid colliders whose grid cells touch the bounds, each once, for the contact solver.</summary>
+    /// <summary>
+    /// Solid colliders that stand still through the step and whose grid cells touch the bounds,
+    /// each once, for the contact solver. It writes only <paramref name="into"/>, so the bodies
+    /// of a step can gather side by side.
+    /// </summary>
     internal void SolidsNear(Vector3 min, Vector3 max, List<Collider> into)
     {
         into.Clear();
-        int s = NextStamp();
-        for (int k = 0; k < large.Count; k++) AddSolid(large[k], s, into);
+        var grid = staticGrid.Cells;
+        var large = staticGrid.Large;
+        for (int k = 0; k < large.Count; k++) AddSolid(large[k], into);
         int x0 = grid.Cell(min.X), x1 = grid.Cell(max.X), z0 = grid.Cell(min.Z), z1 = grid.Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) { x1 = x0 + 63; z1 = z0 + 63; }
         for (int x = x0; x <= x1; x++)
@@ -227,14 +309,16 @@ public sealed class PhysicsWorld : WorldSystem
             {
                 grid.CellRange(x, z, out int start, out int end, out uint key);
                 for (int e = start; e < end; e++)
-                    if (grid.CellAt(e) == key) AddSolid(grid.ItemAt(e), s, into);
+                {
+                    if (grid.CellAt(e) != key) continue;
+                    int item = grid.ItemAt(e);
+                    if (grid.IsFirstCellOfSearch(item, x, z, x0, z0)) AddSolid(item, into);
+                }
             }
     }
 
-    private void AddSolid(int i, int s, List<Collider> into)
+    private void AddSolid(int i, List<Collider> into)
     {
-        if (seen[i] == s) return;
-        seen[i] = s;
         var c = colliders[i];
         if (c.Index != i || c.IsTrigger || !c.Shape.Valid) return;
         var body = c.Body;
@@ -254,12 +338,10 @@ public sealed class PhysicsWorld : WorldSystem
         hit = default;
         var dir = Mathx.Normalized(direction);
         if (dir == Vector3.Zero || !(maxDistance >= 0f) || !Rigidbody.Finite(origin)) return false;
-        EnsureQueryGrid();
-        int s = NextStamp();
-        var q = new RayQuery(origin, dir, maxDistance, layerMask & ~Layers.IgnoreRaycastMask, queryTriggers == QueryTriggers.Collide);
-        for (int k = 0; k < large.Count; k++) TestRay(large[k], s, ref q);
-        for (int i = builtCount; i < colliders.Count; i++) TestRay(i, s, ref q);
-        WalkGrid(s, ref q);
+        bool triggers = queryTriggers == QueryTriggers.Collide;
+        var g = QueryGrid(triggers);
+        var q = new RayQuery(origin, dir, maxDistance, layerMask & ~Layers.IgnoreRaycastMask, triggers, seen, NextStamp());
+        Cast(g, ref q);
         if (q.Hit == null) return false;
         hit = new RaycastHit(q.Hit, origin + dir * q.Best, q.Normal, q.Best);
         return true;
@@ -300,31 +382,58 @@ public sealed class PhysicsWorld : WorldSystem
         public readonly Vector3 Origin, Dir;
         public readonly int Mask;
         public readonly bool Triggers;
+        /// <summary>Marks of the colliders already tested, and this query's mark.</summary>
+        public readonly int[] Seen;
+        public readonly int Stamp;
+        /// <summary>
+        /// Set for a cast of a batch: the shapes were worked out before it, so it only reads, and
+        /// it lists each collider it looks at past the trigger test, the slot of one it tested
+        /// and the complement of one its layer kept out.
+        /// </summary>
+        public List<int>? Looked;
         public float Best;
         public Collider? Hit;
         public Vector3 Normal;
 
-        public RayQuery(Vector3 origin, Vector3 dir, float max, int mask, bool triggers)
+        public RayQuery(Vector3 origin, Vector3 dir, float max, int mask, bool triggers, int[] seen, int stamp)
         {
             Origin = origin;
             Dir = dir;
             Best = max;
             Mask = mask;
             Triggers = triggers;
+            Seen = seen;
+            Stamp = stamp;
+            Looked = null;
             Hit = null;
             Normal = default;
         }
     }
 
-    private void TestRay(int i, int s, ref RayQuery q)
+    /// <summary>What the grid holds aside, what came since it was built, then the cells under the ray.</summary>
+    private void Cast(ColliderGrid g, ref RayQuery q)
     {
-        if (seen[i] == s) return;
-        seen[i] = s;
+        var large = g.Large;
+        for (int k = 0; k < large.Count; k++) TestRay(large[k], ref q);
+        for (int k = 0; k < g.TurnedSolid.Count; k++) TestRay(g.TurnedSolid[k], ref q);
+        for (int i = g.BuiltCount; i < colliders.Count; i++) TestRay(i, ref q);
+        WalkGrid(g.Cells, ref q);
+    }
+
+    private void TestRay(int i, ref RayQuery q)
+    {
+        if (q.Seen[i] == q.Stamp) return;
+        q.Seen[i] = q.Stamp;
         var c = colliders[i];
         if (c.Index != i) return;
         if (c.IsTrigger && !q.Triggers) return;
-        if ((Layers.Mask(c.Entity.Layer) & q.Mask) == 0) return;
-        c.Refresh();
+        if ((Layers.Mask(c.Entity.Layer) & q.Mask) == 0)
+        {
+            q.Looked?.Add(~i);
+            return;
+        }
+        if (q.Looked != null) q.Looked.Add(i);
+        else c.Refresh();
         if (!c.Shape.Valid) return;
         if (!Geometry.Raycast(c.Shape, q.Origin, q.Dir, q.Best, out float t, out var n)) return;
         if (t > q.Best || (t == q.Best && q.Hit != null)) return;
@@ -334,7 +443,7 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     /// <summary>Visits the grid cells under the ray in order of distance, stopping once a hit is nearer than the next cell.</summary>
-    private void WalkGrid(int s, ref RayQuery q)
+    private void WalkGrid(SpatialGrid grid, ref RayQuery q)
     {
         if (grid.Empty) return;
         float cs = grid.CellSize;
@@ -359,7 +468,7 @@ public sealed class PhysicsWorld : WorldSystem
             if (tEnter > q.Best) return;
             grid.CellRange(cx, cz, out int start, out int end, out uint key);
             for (int e = start; e < end; e++)
-                if (grid.CellAt(e) == key) TestRay(grid.ItemAt(e), s, ref q);
+                if (grid.CellAt(e) == key) TestRay(grid.ItemAt(e), ref q);
             if (tMaxX < tMaxZ)
             {
                 tEnter = tMaxX;

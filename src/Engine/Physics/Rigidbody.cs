@@ -56,6 +56,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (isKinematic == value) return;
             isKinematic = value;
+            if (Registered) System?.KinematicChanged(this);
             PendingForce = PendingAcceleration = Vector3.Zero;
             if (!value) WakeUp();
         }

@@ -173,4 +173,12 @@ internal sealed class SpatialGrid
     /// </summary>
     public bool IsFirstSharedCell(int a, int b, int cellX, int cellZ) =>
         cellX == Math.Max(minCellX[a], minCellX[b]) && cellZ == Math.Max(minCellZ[a], minCellZ[b]);
+
+    /// <summary>
+    /// True in exactly one cell of a search from cell (<paramref name="x0"/>, <paramref name="z0"/>)
+    /// upwards: the first one of the item's that the search visits in X-then-Z order. It finds
+    /// each item once without marks, so searches can run side by side.
+    /// </summary>
+    public bool IsFirstCellOfSearch(int item, int cellX, int cellZ, int x0, int z0) =>
+        cellX == Math.Max(minCellX[item], x0) && cellZ == Math.Max(minCellZ[item], z0);
 }

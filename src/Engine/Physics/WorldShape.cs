@@ -81,6 +81,17 @@ internal struct WorldShape
         return s;
     }
 
+    /// <summary>Every field the same to the bit, so whatever is worked out from the two is the same.</summary>
+    public readonly bool SameAs(in WorldShape o) =>
+        Kind == o.Kind && Valid == o.Valid && Bits(Radius) == Bits(o.Radius)
+        && Same(Center, o.Center) && Same(A, o.A) && Same(B, o.B) && Same(Extents, o.Extents) && Same(Normal, o.Normal)
+        && Same(Min, o.Min) && Same(Max, o.Max)
+        && Bits(Rotation.X) == Bits(o.Rotation.X) && Bits(Rotation.Y) == Bits(o.Rotation.Y)
+        && Bits(Rotation.Z) == Bits(o.Rotation.Z) && Bits(Rotation.W) == Bits(o.Rotation.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    private static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
     public bool IsBounded => float.IsFinite(Min.X) && float.IsFinite(Max.X) && float.IsFinite(Min.Z) && float.IsFinite(Max.Z);
 
     private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);

@@ -55,20 +55,31 @@ public partial class Character
 
     public void UpdateLineOfSight()
     {
-        if (!TargetExists)
+        if (!SightLine(out var from, out var to, out bool seen))
         {
-            _canSeeOpponent = false;
+            _canSeeOpponent = seen;
             return;
         }
+        bool blocked = row >= 0 && table!.TryAnsweredSight(row, from, to, out bool answered) ? answered : Physics.Linecast(from, to);
+        _canSeeOpponent = !blocked;
+    }
+
+    /// <summary>The line the unit's sight of its target is cast along; false when none is needed, <paramref name="seen"/> then saying what it sees.</summary>
+    internal bool SightLine(out Vector3 from, out Vector3 to, out bool seen)
+    {
+        from = to = default;
+        seen = false;
+        if (!TargetExists) return false;
         var target = currentTarget!.Position;
         if (DistanceTo(target) < SightAlwaysWithin)
         {
-            _canSeeOpponent = true;
-            return;
+            seen = true;
+            return false;
         }
         // a template without its sight point looks from where the unit stands
-        var from = _raycastPoint != null && _raycastPoint.Entity.IsAlive ? _raycastPoint.Position : Transform.Position;
-        _canSeeOpponent = !Physics.Linecast(from, target + new Vector3(0f, SightTargetRaise, 0f));
+        from = _raycastPoint != null && _raycastPoint.Entity.IsAlive ? _raycastPoint.Position : Transform.Position;
+        to = target + new Vector3(0f, SightTargetRaise, 0f);
+        return true;
     }
 
     public void CheckForOpponentsInDefense()

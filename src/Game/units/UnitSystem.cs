@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 using Keepfall.Game.State;
 
 namespace Keepfall.Game.Units;
@@ -141,6 +142,10 @@ public sealed class UnitSystem : WorldSystem
     private List<Entity>? enemyList, playerList;
     private int enemyVersion, playerVersion;
     private Action<int>? answerBatch;
+    private readonly LineBatch sights = new();
+    private int[] sightLines = new int[InitialRows]; // the row's line in the batch, -1 for none
+    private int[] sightAt = new int[InitialRows];    // the step that cast the row's line
+    private PhysicsWorld? physics;
 
     /// <summary>
     /// The chasers that will look for the nearest opponent this frame (their think timer runs
@@ -170,7 +175,10 @@ public sealed class UnitSystem : WorldSystem
             Array.Resize(ref answerHeld, size);
             Array.Resize(ref answerLists, size);
             Array.Resize(ref answerGrids, size);
+            Array.Resize(ref sightLines, size);
+            Array.Resize(ref sightAt, size);
         }
+        CastSightsAhead();
         enemyList = GameModel.enemyUnitObjects;
         playerList = GameModel.playerSideObjects;
         var enemyGrid = NearestSearch.Prepare(enemyList);
@@ -191,6 +199,28 @@ public sealed class UnitSystem : WorldSystem
             heldWithin[i] = held != null && held.Entity.IsAlive && Vector3.Distance(Positions[i], held.Position) <= Character.KeepTargetWithin;
         }
         Workers.For((due.Count + DecideBatch - 1) / DecideBatch, answerBatch ??= AnswerBatchAt);
+    }
+
+    /// <summary>The due chasers' lines of sight, cast together from this frame's shapes; a unit whose line changed casts its own.</summary>
+    private void CastSightsAhead()
+    {
+        sights.Clear();
+        for (int k = 0; k < due.Count; k++)
+        {
+            int i = due[k];
+            sightLines[i] = units[i]!.SightLine(out var from, out var to, out _) ? sights.Add(from, to) : -1;
+            sightAt[i] = stepNumber;
+        }
+        physics ??= World.Get<PhysicsWorld>();
+        if (sights.Count > 0) physics.LinecastAll(sights);
+    }
+
+    /// <summary>Whether the sight line of a row cast ahead this frame is blocked, when casting it now would give the same.</summary>
+    internal bool TryAnsweredSight(int row, Vector3 from, Vector3 to, out bool blocked)
+    {
+        blocked = false;
+        if (row >= sightAt.Length || sightAt[row] != stepNumber || sightLines[row] < 0) return false;
+        return physics!.TryLinecastAnswered(sights, sightLines[row], from, to, out blocked);
     }
 
     private void AnswerBatchAt(int batch)

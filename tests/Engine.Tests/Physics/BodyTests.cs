@@ -229,4 +229,57 @@ public class BodyTests
         Assert.True(log.Contains("mass -3 refused"));
         Assert.True(log.Contains("force"));
     }
+
+    /// <summary>
+    /// Balls, boxes and capsules tumble over posts and a kinematic pusher; every pose of every
+    /// frame, bit for bit. With a body under a moving one the step keeps to turns, as the one
+    /// below moves with the one above.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesSteppedOnAllCoresMoveAsBodiesSteppedInTurn(bool nested)
+    {
+        static List<string> Run(int parallelFrom, bool nested)
+        {
+            var world = NewWorld();
+            world.Get<PhysicsWorld>().BodiesInParallelFrom = parallelFrom;
+            Ground(world);
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 400; i++)
+            {
+                var at = new Vector3(i % 20 * 1.5f, 0f, i / 20 * 1.5f);
+                if (i % 4 == 0) Box(world, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), "post" + i);
+                var drop = i % 3 == 0 ? Ball(world, at + new Vector3(0.3f, 2f + i % 5 * 0.4f, 0.2f), 0.3f, "ball" + i)
+                    : Box(world, at + new Vector3(0.2f, 2.5f, -0.1f), new Vector3(0.5f, 0.3f, 0.7f), "brick" + i);
+                drop.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, i % 7, 2f)), i * 0.3f);
+                var rb = drop.AddComponent<Rigidbody>();
+                rb.AngularVelocity = new Vector3(i % 5 - 2f, 0f, i % 3 - 1f);
+                bodies.Add(rb);
+            }
+            var pusher = Box(world, new Vector3(-2f, 0.5f, 5f), new Vector3(1f, 1f, 6f), "pusher");
+            pusher.AddComponent<Rigidbody>().IsKinematic = true;
+            if (nested)
+            {
+                var rider = Ball(world, new Vector3(0f, 1f, 0f), 0.2f, "rider");
+                rider.Transform.SetParent(bodies[1].Transform, keepWorld: true);
+                bodies.Add(rider.AddComponent<Rigidbody>());
+            }
+            var poses = new List<string>();
+            for (int f = 0; f < 90; f++)
+            {
+                pusher.Transform.Position += new Vector3(0.15f, 0f, 0f);
+                world.Step(1f / 60f);
+                foreach (var b in bodies)
+                {
+                    var p = b.Transform.Position;
+                    var q = b.Transform.Rotation;
+                    poses.Add(string.Join(",", new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToUInt32Bits)));
+                }
+            }
+            return poses;
+        }
+
+        Assert.Equal(Run(int.MaxValue, nested), Run(0, nested));
+    }
 }

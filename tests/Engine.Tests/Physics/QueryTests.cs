@@ -153,6 +153,24 @@ public class QueryTests
     }
 
     [Fact]
+    public void ATriggerTurnedSolidAfterTheFramesFirstQueryIsHitAtOnce()
+    {
+        var world = NewWorld();
+        var volume = Ball(world, new Vector3(10f, 0f, 0f), 1f, "Volume", trigger: true).GetComponent<SphereCollider>()!;
+        Ball(world, new Vector3(30f, 0f, 0f), 1f, "Far");
+        world.Step(Step);
+        var physics = world.Get<PhysicsWorld>();
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal("Far", hit.Entity!.Name);
+        volume.IsTrigger = false;
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal("Volume", hit.Entity!.Name);
+        volume.IsTrigger = true;
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal("Far", hit.Entity!.Name);
+    }
+
+    [Fact]
     public void ScreenPointRayFromTheCameraFindsWhatIsUnderThePointer()
     {
         var world = NewWorld();

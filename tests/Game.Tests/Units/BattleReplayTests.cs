@@ -85,9 +85,10 @@ public sealed class BattleReplayTests
     }
 
     /// <summary>A level battle in the scene "Game": castles, obstacles, covers, the level's allies and its army producer.</summary>
-    private static string LevelFight(int seed, int level)
+    private static string LevelFight(int seed, int level, int? decideAheadFrom = null)
     {
         using var t = new TestWorld(seed);
+        if (decideAheadFrom is int from) t.World.Get<UnitSystem>().DecideAheadFrom = from;
         GameContent.Register(t.World);
         GameModel.Level = level;
         t.World.Scenes.Load(SceneNames.Battle);
@@ -120,6 +121,11 @@ public sealed class BattleReplayTests
     [Fact]
     public void SearchesDecidedAheadReplayAsSearchesInTurn() =>
         Assert.Equal(FieldFight(4, 120, decideAheadFrom: int.MaxValue), FieldFight(4, 120, decideAheadFrom: 0));
+
+    /// <summary>Among castles, rocks and covers, lines of sight cast ahead on all cores see what each unit would see in its turn.</summary>
+    [Fact]
+    public void SightsCastAheadAmongObstaclesReplayAsSightsCastInTurn() =>
+        Assert.Equal(LevelFight(2, 12, decideAheadFrom: int.MaxValue), LevelFight(2, 12, decideAheadFrom: 0));
 
     [Theory]
     [InlineData(2, 12, "frame 2281, player, 18 left: 7ccf89ae539df95c")]
