@@ -115,7 +115,13 @@ public sealed class BattleBench : IBenchmark
         double spawnSeconds = spawn.Elapsed.TotalSeconds;
         double spawnCollecting = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds;
         double kbPerUnit = (GC.GetTotalMemory(true) - heapBefore) / 1024.0 / (2.0 * perSide);
-        for (int i = 0; i < 14; i++) world.Step(Dt);
+        // the game's start-up compaction (after the sounds are made) falls here, before the battle
+        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
+        for (int i = 0; i < 14; i++)
+        {
+            world.Step(Dt);
+            pacing?.AfterFrame();
+        }
         GameModel.SetPlayerAttack();
         GameModel.SetEnemyAttack();
 
@@ -131,7 +137,6 @@ public sealed class BattleBench : IBenchmark
         // the collector's own stop of the frame, apart from the frame's work
         double worstPause = 0;
         var paused = GC.GetTotalPauseDuration();
-        var pacing = Environment.GetEnvironmentVariable("KEEPFALL_BENCH_NO_PACING") == null ? new Keepfall.Desktop.CollectorPacing() : null;
         // cores busy: the process's CPU time over the frames' wall time
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;

@@ -71,7 +71,8 @@ public sealed class WindowBench : IBenchmark
                 $"(handing the frame over {submitted / Frames:F2}, the driver finishing it {(draw.Elapsed.TotalMilliseconds - submitted) / Frames:F2}); " +
                 $"processor time {cpu.TotalMilliseconds / Frames:F1} ms/frame; " +
                 $"working set {self.WorkingSet64 / Megabyte} MB (peak {self.PeakWorkingSet64 / Megabyte} MB), managed heap {GC.GetTotalMemory(false) / Megabyte} MB, " +
-                $"of it live {GC.GetTotalMemory(true) / Megabyte} MB");
+                $"of it live {GC.GetTotalMemory(true) / Megabyte} MB, the collector holding {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB" +
+                $"{(Pacing == null ? "" : $", {Pacing.Compactions} compacting collections")}");
             if (OperatingSystem.IsLinux()) Console.WriteLine("resident, the largest: " + LargestMappings());
         }
         finally

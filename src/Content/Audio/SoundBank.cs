@@ -14,6 +14,9 @@ public sealed class SoundBank
 
     public static SoundBank Shared => shared.Value;
 
+    /// <summary>Whether the clips are made: the synthesis's scratch buffers are garbage from then on.</summary>
+    public static bool IsBuilt => shared.IsValueCreated;
+
     public static void WarmUp()
     {
         if (!shared.IsValueCreated) ThreadPool.QueueUserWorkItem(_ => _ = shared.Value);
