@@ -23,6 +23,7 @@ public static class GameContent
         Armies.ArmyContent.Register(world);
         Battlefield.BattlefieldContent.Register(world);
         world.Scenes.Register(SceneNames.ColorSelect, ColorSelectScene.Build);
+        world.Scenes.Register(SceneNames.Preview, PreviewScene.Build);
         Troops.DeploymentTemplates.Register(world);
         world.Scenes.Register(SceneNames.Map, Map.MapScene.Build);
         Map.MapZoneTemplates.Register(world);

@@ -10,4 +10,6 @@ public static class SceneNames
     public const string FirstOutro = "Outro0";
     public const string SecondOutro = "Outro1";
     public const string Match = "Match";
+    /// <summary>The animation previewer: a unit of the game, its poses on buttons, two cameras on it.</summary>
+    public const string Preview = "Preview";
 }
